@@ -1,0 +1,58 @@
+namespace Engine;
+
+/// <summary>
+/// Base of everything that lives in a scene. A destroyed object reads as false, so
+/// "is my singleton still there" is a plain truth test, even for stale references.
+/// </summary>
+public abstract class EngineObject
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>True once the object has been torn down (end of frame, scene unload or immediate destroy).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    public static bool Alive(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>Destroys a game object (with its children) or a behaviour at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? target)
+    {
+        switch (target)
+        {
+            case GameObject go: go.MarkForDestroy(); break;
+            case Behaviour b: b.MarkForDestroy(); break;
+            case Component c: c.GameObject.MarkForDestroy(); break;
+        }
+    }
+
+    /// <summary>Destroys at once, with OnDisable and OnDestroy called before this returns.</summary>
+    public static void DestroyImmediate(EngineObject? target)
+    {
+        switch (target)
+        {
+            case GameObject go: go.DestroyNow(); break;
+            case Behaviour b: b.DestroyNow(); break;
+            case Component c: c.GameObject.DestroyNow(); break;
+        }
+    }
+
+    /// <summary>Copies a template object with its children and behaviours (see <see cref="ObjectCloner"/>).</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
+        => ObjectCloner.Clone(template, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        var copy = ObjectCloner.Clone(template.GameObject, parent, false);
+        return (T)copy.Components[template.GameObject.IndexOfComponent(template)];
+    }
+
+    /// <summary>Keeps the root of this object alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject target)
+    {
+        var go = target as GameObject ?? (target as Component)?.GameObject;
+        go?.Transform.Root.GameObject.MarkPersistent();
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,73 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Calls into the host app's classes by fully qualified class name, method name and arguments,
+/// the way a phone's Java bridge does. The host registers its classes by name; with none
+/// registered (tests without a host) the platform has no host, and callers skip host calls.
+/// An unknown class or method, or a host method that throws, raises <see cref="HostBridgeException"/>.
+/// </summary>
+public sealed class HostBridge
+{
+    readonly Dictionary<string, Type> _classes = new(StringComparer.Ordinal);
+
+    public bool IsAvailable => _classes.Count > 0;
+
+    /// <summary>The activity object that hosts the module, for calls that take it.</summary>
+    public object? CurrentActivity { get; set; }
+
+    public void Register(string qualifiedName, Type type) => _classes[qualifiedName] = type;
+
+    public void Unregister(string qualifiedName) => _classes.Remove(qualifiedName);
+
+    public IReadOnlyCollection<string> ClassNames => _classes.Keys;
+
+    public object? CallStatic(string className, string method, params object?[] args)
+        => Invoke(FindClass(className), null, method, args);
+
+    public T? CallStatic<T>(string className, string method, params object?[] args) => (T?)CallStatic(className, method, args);
+
+    /// <summary>A new instance made with the class's constructor for these arguments.</summary>
+    public HostObject New(string className, params object?[] args)
+    {
+        var type = FindClass(className);
+        var ctor = type.GetConstructors().FirstOrDefault(c => Matches(c.GetParameters(), args))
+                   ?? throw new HostBridgeException($"java.lang.NoSuchMethodError: no constructor of {className} takes {args.Length} argument(s)");
+        try { return new HostObject(this, ctor.Invoke(args)); }
+        catch (TargetInvocationException e) { throw Wrap(className, "<init>", e.InnerException ?? e); }
+    }
+
+    /// <summary>The hosting activity as a bridge object; fails when the host has not set one.</summary>
+    public HostObject GetActivity()
+        => new(this, CurrentActivity ?? throw new HostBridgeException("java.lang.NullPointerException: no current activity"));
+
+    Type FindClass(string className)
+        => _classes.TryGetValue(className, out var t) ? t
+            : throw new HostBridgeException($"java.lang.ClassNotFoundException: {className}");
+
+    internal object? Invoke(Type type, object? target, string method, object?[] args)
+    {
+        var flags = BindingFlags.Public | (target is null ? BindingFlags.Static : BindingFlags.Instance);
+        var m = type.GetMethods(flags).FirstOrDefault(x => x.Name == method && Matches(x.GetParameters(), args))
+                ?? throw new HostBridgeException(
+                    $"java.lang.NoSuchMethodError: no {(target is null ? "static " : "")}method {method} with {args.Length} argument(s) in {type.FullName}");
+        try { return m.Invoke(target, args); }
+        catch (TargetInvocationException e) { throw Wrap(type.FullName ?? type.Name, method, e.InnerException ?? e); }
+    }
+
+    static HostBridgeException Wrap(string className, string method, Exception inner)
+        => new($"{inner.GetType().Name} in {className}.{method}: {inner.Message}", inner);
+
+    static bool Matches(ParameterInfo[] ps, object?[] args)
+    {
+        if (ps.Length != args.Length) return false;
+        for (var i = 0; i < ps.Length; i++)
+        {
+            var a = args[i];
+            if (a is null) { if (ps[i].ParameterType.IsValueType) return false; continue; }
+            if (!ps[i].ParameterType.IsInstanceOfType(a)) return false;
+        }
+        return true;
+    }
+}

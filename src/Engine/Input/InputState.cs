@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The input of the current frame, filled by the backend at the start of the frame. Positions are
+/// in device pixels with the origin at the bottom left and y up, the screen's own coordinates.
+/// </summary>
+public sealed class InputState
+{
+    public const int PointerButtons = 3;
+
+    readonly bool[] _held = new bool[PointerButtons];
+    readonly bool[] _down = new bool[PointerButtons];
+    readonly bool[] _up = new bool[PointerButtons];
+    readonly bool[] _keyHeld = new bool[(int)KeyCode.Count];
+    readonly bool[] _keyDown = new bool[(int)KeyCode.Count];
+    readonly bool[] _keyUp = new bool[(int)KeyCode.Count];
+    readonly List<char> _typed = new(16);
+    Vector2 _previousPosition;
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerPresent { get; private set; } = true;
+
+    /// <summary>Text typed this frame, in order (printable characters only).</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    /// <summary>Text the user pasted this frame, or null.</summary>
+    public string? Pasted { get; private set; }
+
+    public bool GetPointerDown(int button = 0) => _down[button];
+    public bool GetPointer(int button = 0) => _held[button];
+    public bool GetPointerUp(int button = 0) => _up[button];
+
+    public bool GetKeyDown(KeyCode key) => _keyDown[(int)key];
+    public bool GetKey(KeyCode key) => _keyHeld[(int)key];
+    public bool GetKeyUp(KeyCode key) => _keyUp[(int)key];
+
+    /// <summary>The back key of the device (Escape on the desktop) went down this frame.</summary>
+    public bool BackPressed => _keyDown[(int)KeyCode.Escape];
+
+    public int TouchCount => _held[0] || _up[0] ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
+        var phase = _down[0] ? TouchPhase.Began : _up[0] ? TouchPhase.Ended
+            : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(0, PointerPosition, PointerDelta, phase);
+    }
+
+    // ---- written by backends, once a frame -------------------------------------------------
+
+    /// <summary>Clears the per-frame edges; call before reporting this frame's input.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+        _typed.Clear();
+        Pasted = null;
+        _previousPosition = PointerPosition;
+    }
+
+    public void SetPointerPosition(Vector2 position, bool present = true)
+    {
+        PointerPosition = position;
+        PointerPresent = present;
+        PointerDelta = position - _previousPosition;
+    }
+
+    /// <summary>Reports a button's state; a press and release inside one frame still count as both.</summary>
+    public void SetButton(int button, bool held, bool pressedThisFrame, bool releasedThisFrame)
+    {
+        _down[button] |= pressedThisFrame || (held && !_held[button]);
+        _up[button] |= releasedThisFrame || (!held && _held[button]);
+        _held[button] = held;
+    }
+
+    public void SetKey(KeyCode key, bool held, bool pressedThisFrame = false, bool releasedThisFrame = false)
+    {
+        var i = (int)key;
+        _keyDown[i] |= pressedThisFrame || (held && !_keyHeld[i]);
+        _keyUp[i] |= releasedThisFrame || (!held && _keyHeld[i]);
+        _keyHeld[i] = held;
+    }
+
+    public void AddTypedCharacter(char c)
+    {
+        if (!char.IsControl(c)) _typed.Add(c);
+    }
+
+    public void SetPasted(string text) => Pasted = text;
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Engine;
+
+public enum ScreenOrientation { Portrait, Landscape }
+
+/// <summary>The screen the module believes it runs on; the window shows it scaled to fit the monitor.</summary>
+public readonly record struct DeviceProfile(int Width, int Height)
+{
+    /// <summary>A 1080 x 1920 portrait phone.</summary>
+    public static readonly DeviceProfile DefaultPhone = new(1080, 1920);
+
+    public ScreenOrientation Orientation => Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+
+    /// <summary>Parses "WxH" (for example "1080x2340"); sizes from 64 to 8192 pixels.</summary>
+    public static bool TryParse(string? text, out DeviceProfile profile)
+    {
+        profile = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w < 64 || h < 64 || w > 8192 || h > 8192) return false;
+        profile = new DeviceProfile(w, h);
+        return true;
+    }
+
+    public override string ToString() => $"{Width}x{Height}";
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// No window: time is whatever the caller steps, input is a script of pointer and key events
+/// applied at the start of the next frame, and drawing only walks the UI (so layout runs).
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    readonly Queue<Action<InputState>> _script = new();
+    bool _held;
+    readonly HashSet<KeyCode> _keysHeld = new();
+
+    public HeadlessBackend(DeviceProfile device) => Device = device;
+
+    public DeviceProfile Device { get; }
+    public bool CloseRequested { get; set; }
+    public bool IsFocused { get; set; } = true;
+    public bool IsPaused { get; set; }
+    public int FramesRendered { get; private set; }
+    public int MinimiseCalls { get; private set; }
+
+    /// <summary>Finger down at a device pixel (y up), applied at the start of the next frame.</summary>
+    public void PointerDown(Vector2 position) => _script.Enqueue(s =>
+    {
+        s.SetPointerPosition(position);
+        _held = true;
+        s.SetButton(0, true, true, false);
+    });
+
+    public void PointerMove(Vector2 position) => _script.Enqueue(s => s.SetPointerPosition(position));
+
+    public void PointerUp(Vector2 position) => _script.Enqueue(s =>
+    {
+        s.SetPointerPosition(position);
+        _held = false;
+        s.SetButton(0, false, false, true);
+    });
+
+    /// <summary>Down and up in one frame, as a quick tap.</summary>
+    public void Tap(Vector2 position) => _script.Enqueue(s =>
+    {
+        s.SetPointerPosition(position);
+        s.SetButton(0, false, true, true);
+        _held = false;
+    });
+
+    public void KeyDown(KeyCode key) => _script.Enqueue(s => { _keysHeld.Add(key); s.SetKey(key, true, true); });
+    public void KeyUp(KeyCode key) => _script.Enqueue(s => { _keysHeld.Remove(key); s.SetKey(key, false, false, true); });
+
+    /// <summary>Press and release inside one frame.</summary>
+    public void PressKey(KeyCode key) => _script.Enqueue(s => s.SetKey(key, false, true, true));
+
+    public void Type(string text) => _script.Enqueue(s => { foreach (var c in text) s.AddTypedCharacter(c); });
+
+    /// <summary>Ends the current batch: events queued after this apply one frame later.</summary>
+    public void NextFrame() => _script.Enqueue(null!);
+
+    public void PollInput(InputState input)
+    {
+        input.BeginFrame();
+        input.SetPointerPosition(input.PointerPosition);
+        input.SetButton(0, _held, false, false);
+        foreach (var key in _keysHeld) input.SetKey(key, true);
+        while (_script.Count > 0)
+        {
+            var step = _script.Dequeue();
+            if (step is null) break;
+            step(input);
+        }
+    }
+
+    public void Render(GameLoop loop)
+    {
+        FramesRendered++;
+    }
+
+    public void Minimise()
+    {
+        MinimiseCalls++;
+        IsPaused = true;
+    }
+
+    public void Restore() => IsPaused = false;
+
+    // Roughly a sans-serif's proportions, so layout code sees plausible sizes without a font.
+    public Vector2 MeasureText(string text, float fontSize, bool bold)
+        => new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize);
+
+    public void Dispose() { }
+}

@@ -1,0 +1,87 @@
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Engine;
+
+/// <summary>
+/// A picture: RGBA pixels kept in memory (for read-back and encoding) and uploaded to the GPU by
+/// the window backend when first drawn, or again after the pixels change.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size", nameof(rgba));
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public string Name { get; set; } = "";
+
+    /// <summary>Rows top to bottom, four bytes a pixel (R, G, B, A).</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it differs from what it has.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Backend-owned GPU copy; opaque to everyone else.</summary>
+    public object? GpuHandle { get; set; }
+    public int GpuVersion { get; set; } = -1;
+
+    /// <summary>Marks the pixels as changed so the GPU copy is refreshed.</summary>
+    public void Apply() => Version++;
+
+    public void Fill(Color c)
+    {
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8; Pixels[i + 3] = c.A8;
+        }
+        Apply();
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes; null when they are not a picture.</summary>
+    public static unsafe Texture2D? Decode(ReadOnlySpan<byte> encoded)
+    {
+        if (encoded.Length < 8) return null;
+        var ext = encoded[0] == 0x89 && encoded[1] == (byte)'P' ? ".png"u8 : encoded[0] == 0xFF && encoded[1] == 0xD8 ? ".jpg"u8 : default;
+        if (ext.IsEmpty) return null;
+        RlImage img;
+        fixed (byte* data = encoded)
+        fixed (byte* type = ext)
+        {
+            var terminated = stackalloc sbyte[8];
+            for (var i = 0; i < ext.Length; i++) terminated[i] = (sbyte)type[i];
+            terminated[ext.Length] = 0;
+            img = Raylib.LoadImageFromMemory(terminated, data, encoded.Length);
+        }
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
+        try
+        {
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return new Texture2D(img.Width, img.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Encodes the pixels as PNG.</summary>
+    public unsafe byte[] EncodePng()
+    {
+        fixed (byte* p = Pixels)
+        {
+            var img = new RlImage { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var size = 0;
+            byte* png;
+            fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
+            if (png == null) throw new InvalidOperationException("PNG encoding failed");
+            try { return new ReadOnlySpan<byte>(png, size).ToArray(); }
+            finally { Raylib.MemFree(png); }
+        }
+    }
+}
