@@ -1,0 +1,61 @@
+using Engine;
+
+namespace App;
+
+/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH]`.</summary>
+public sealed record AppOptions(string Command, string? Experience, DeviceProfile Device, string DataFolder, (int Width, int Height)? WindowSize)
+{
+    public const string Usage =
+        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH]";
+
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "brackenfield-vorlen-ar");
+    }
+
+    /// <summary>Parses the arguments; on a mistake returns null with the reason.</summary>
+    public static AppOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var command = "play";
+        string? experience = null;
+        var device = DeviceProfile.DefaultPhone;
+        var data = DefaultDataFolder();
+        (int, int)? window = null;
+        var i = 0;
+        if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)) command = args[i++];
+        if (command != "play") { error = $"unknown command '{command}'"; return null; }
+        for (; i < args.Length; i++)
+        {
+            var name = args[i];
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (name)
+            {
+                case "--experience":
+                    if (value is null || Host.Experience.FromKey(value) is null) { error = $"--experience takes one of fieldgoal, facepaint, medal, video (got '{value}')"; return null; }
+                    experience = value;
+                    break;
+                case "--device":
+                    if (!DeviceProfile.TryParse(value, out device)) { error = $"--device takes WxH, for example 1080x1920 (got '{value}')"; return null; }
+                    break;
+                case "--window":
+                    if (!DeviceProfile.TryParse(value, out var w)) { error = $"--window takes WxH (got '{value}')"; return null; }
+                    window = (w.Width, w.Height);
+                    break;
+                case "--data":
+                    if (string.IsNullOrWhiteSpace(value)) { error = "--data takes a folder"; return null; }
+                    data = value;
+                    break;
+                default:
+                    error = $"unknown option '{name}'";
+                    return null;
+            }
+            i++;
+        }
+        return new AppOptions(command, experience, device, Path.GetFullPath(data), window);
+    }
+}
