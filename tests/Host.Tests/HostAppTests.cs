@@ -66,9 +66,10 @@ public sealed class HostAppTests : IDisposable
         Assert.Equal(LauncherSceneBuilder.SceneName, _loop.Scenes.Active.Name);
         Assert.False(_host.ModuleRunning);
         Assert.Equal(1, _loop.Prefs.GetInt("from_unity", -1));
+        // The scene's own page view and its end on leaving frame what was sent while it showed.
         Assert.Equal(
-            [HostIntent.StartPageView, HostIntent.TrackCustom, HostIntent.EndPageView],
-            AnalyticsLog.ReadAll(_host.Analytics.FilePath).Select(i => i.Kind));
+            ["page_start AR_MEDAL_VIDEO", "page_start AR_GAME_PLAY", "track AR_GAME_PLAY", "page_end ", "page_end "],
+            AnalyticsLog.ReadAll(_host.Analytics.FilePath).Select(i => $"{i.Kind} {i.ResourceMajor}"));
         var shown = _loop.Scenes.Active.Roots.Select(r => r.Transform.FindDeep("Events")).First(t => t is not null)!
             .GameObject.GetComponent<Text>()!.Content;
         Assert.Contains("AR_GAME_PLAY", shown);

@@ -6,9 +6,11 @@ public class NativeAnalyticsTests
 {
     static (ModuleLoop Loop, NativeAnalytics Analytics) StartIn(bool withHost, Action<PreferencesStore>? prefs = null)
     {
-        var m = new ModuleLoop(p => { p.SetInt("scene_id", 3); prefs?.Invoke(p); });
+        // The start scene with no id stays put; the analytics object is added as a scene would carry it.
+        var m = new ModuleLoop(p => prefs?.Invoke(p));
         if (withHost) FakeHost.Install(m.Loop);
-        m.Start(5); // an experience scene that carries its analytics object
+        m.Start();
+        new GameObject("NativeAnalytics").AddComponent<NativeAnalytics>();
         m.Step();
         return (m, NativeAnalytics.Instance!);
     }

@@ -72,6 +72,7 @@ public sealed class SceneManager
         catch (Exception e) { _loop.Log.Exception(e); }
         finally { _building = null; }
         LoadCount++;
+        _loop.Log.Info($"Scene loaded: {scene.Name} ({buildIndex})");
         SceneLoaded.Raise(scene);
     }
 

@@ -15,10 +15,10 @@ public static class ModuleScenes
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
         new(StartSceneBuilder.SceneName, StartSceneBuilder.Build),
-        new(FaceSplash, NotBuiltYetSceneBuilder.For("Face paint")),
-        new(FaceScene, NotBuiltYetSceneBuilder.For("Press conference")),
-        new(FieldGoal, NotBuiltYetSceneBuilder.For("Field goal")),
-        new(MedalSplash, NotBuiltYetSceneBuilder.For("Medal face paint")),
-        new(MedalVideo, NotBuiltYetSceneBuilder.For("Medal video")),
+        new(FaceSplash, NotBuiltYetSceneBuilder.For("Face paint", "AR_FACE_PAINT")),
+        new(FaceScene, NotBuiltYetSceneBuilder.For("Press conference", "AR_PRESS_CONFERENCE")),
+        new(FieldGoal, NotBuiltYetSceneBuilder.For("Field goal", "AR_FIELD_GOAL")),
+        new(MedalSplash, NotBuiltYetSceneBuilder.For("Medal face paint", "AR_MEDAL_FILTER")),
+        new(MedalVideo, NotBuiltYetSceneBuilder.For("Medal video", "AR_MEDAL_VIDEO")),
     ];
 }

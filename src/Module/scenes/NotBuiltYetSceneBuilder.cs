@@ -4,10 +4,10 @@ using Engine;
 /// <summary>Builds a named scene that tells the fan its experience is not built yet.</summary>
 public static class NotBuiltYetSceneBuilder
 {
-    public static Action<Scene> For(string experience) => scene =>
+    public static Action<Scene> For(string experience, string pageName) => scene =>
     {
         scene.Background = ClubLook.Navy;
-        new GameObject("NativeAnalytics").AddComponent<NativeAnalytics>();
+        new GameObject("NativeAnalytics").AddComponent<NativeAnalytics>().AR_FEATURE_NAME = pageName;
         var screen = new GameObject("NotBuiltYet").AddComponent<NotBuiltYetScreen>();
 
         var root = UiBuilder.Canvas("Canvas").Transform;
