@@ -157,6 +157,9 @@ public sealed class GameLoop : IDisposable
         Step(frames, delta);
     }
 
+    /// <summary>Runs <paramref name="work"/> off the main thread; yield the result in a routine to wait for it.</summary>
+    public BackgroundWork<T> RunInBackground<T>(Func<T> work) => new(MainThread, work);
+
     public void RequestQuit()
     {
         if (QuitRequested) return;

@@ -36,7 +36,7 @@ public sealed class NativeAnalytics : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance) Instance = this;
+        SceneSingleton.KeepFirst(ref Instance, this);
     }
 
     protected override void Start()
