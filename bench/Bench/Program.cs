@@ -1,0 +1,11 @@
+using Bench;
+
+// bench [headless|window|all]: the engine's speed figures, each with its target.
+var which = args.Length > 0 ? args[0] : "all";
+if (which is "headless" or "all") HeadlessBench.Run();
+if (which is "window" or "all")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
+    else WindowBench.Run();
+}

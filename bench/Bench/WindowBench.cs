@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Bench;
+
+/// <summary>
+/// The window loop's cost against a bare Raylib loop drawing the same picture, in the same window,
+/// uncapped, in alternating blocks so that both see the same machine state. Then the engine at
+/// its normal 60 frames a second, to check the frame rate holds.
+/// </summary>
+public static class WindowBench
+{
+    const int Panels = 12, Labels = 6, Block = 300, Blocks = 6;
+
+    public static void Run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "bench-window-" + Guid.NewGuid().ToString("N"));
+        using var backend = new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960));
+        using var loop = new GameLoop(new LoopOptions { DataFolder = data, Backend = backend, LogToStandardError = false });
+        loop.Scenes.SetBuildList([new SceneDefinition("Simple", BuildScene)]);
+        loop.Start();
+        backend.TargetFps = 0;
+
+        var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", (int)MathF.Round(40 * backend.Viewport.Scale), null, 0);
+        var engine = new List<double>();
+        var bare = new List<double>();
+        var sw = new Stopwatch();
+        loop.Step(120, 1f / 60f); // warm up both paths
+        for (var i = 0; i < 120; i++) BareFrame(backend.Viewport, font);
+
+        var allocatedBefore = 0L;
+        var allocated = 0L;
+        for (var b = 0; b < Blocks; b++)
+        {
+            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (var i = 0; i < Block; i++) loop.RunFrame(backend.FrameDelta);
+            engine.Add(sw.Elapsed.TotalMilliseconds / Block);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+            sw.Restart();
+            for (var i = 0; i < Block; i++) BareFrame(backend.Viewport, font);
+            bare.Add(sw.Elapsed.TotalMilliseconds / Block);
+        }
+        Raylib.UnloadFont(font);
+
+        var e = Median(engine);
+        var r = Median(bare);
+        Report.Line("window frame, simple scene (uncapped)", $"{e:F3} ms", $"bare Raylib {r:F3} ms", "target <= 1.1 x bare", e <= 1.1 * r);
+        Report.Line("  ratio engine / bare", $"{e / r:F3}", $"median of {Blocks} blocks of {Block}", "", e <= 1.1 * r);
+        Report.Line("heap bytes per window frame", $"{(double)allocated / (Blocks * Block):F2} B", $"{allocated} B in all", "target 0", allocated == 0);
+
+        backend.TargetFps = 60;
+        sw.Restart();
+        const int capped = 240;
+        for (var i = 0; i < capped; i++) loop.RunFrame(backend.FrameDelta);
+        var fps = capped / sw.Elapsed.TotalSeconds;
+        Report.Line("window at 60 frames/s target", $"{fps:F1} fps", "1080x1920 profile, 540x960 window", "target 60", fps >= 58.5);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    // Device-pixel layout shared by both loops: panels in a column, labels on the first panels.
+    static RectF PanelRect(int i) => new(90, 200 + i * 130, 900, 110);
+
+    static void BuildScene(Scene scene)
+    {
+        scene.Background = Engine.Color.Hex("#0B1B33");
+        var root = UiBuilder.Canvas("Canvas").Transform;
+        for (var i = 0; i < Panels; i++)
+        {
+            var r = PanelRect(i);
+            var panel = UiBuilder.Panel(root, "Panel" + i, Engine.Color.Hex("#183462"));
+            // Canvas units are device pixels here (1080 x 1920 reference on a 1080 x 1920 profile), y up.
+            panel.RectTransform.Place(new Vector2(0, 1), r.Size, new Vector2(r.X, -r.Y), new Vector2(0, 1));
+            if (i >= Labels) continue;
+            var label = UiBuilder.Label(panel.Transform, "Label", "Label number " + i, 40f, Engine.Color.Hex("#F4F7FC"), TextAnchor.UpperLeft);
+            label.RectTransform.Stretch();
+        }
+    }
+
+    static void BareFrame(WindowViewport viewport, Font font)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(10, 10, 12, 255));
+        var area = viewport.Area;
+        Raylib.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), new RlColor(11, 27, 51, 255));
+        var size = MathF.Round(40 * viewport.Scale);
+        for (var i = 0; i < Panels; i++)
+        {
+            var w = viewport.ToWindow(PanelRect(i));
+            Raylib.DrawRectangleRec(new Rectangle(w.X, w.Y, w.Width, w.Height), new RlColor(24, 52, 98, 255));
+            if (i < Labels) Raylib.DrawTextEx(font, LabelText[i], new Vector2(MathF.Round(w.X), MathF.Round(w.Y)), size, 0, new RlColor(244, 247, 252, 255));
+        }
+        Raylib.EndDrawing();
+    }
+
+    static readonly string[] LabelText = Enumerable.Range(0, Labels).Select(i => "Label number " + i).ToArray();
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine;
+
+/// <summary>
+/// The desktop window. The module believes it runs on <see cref="Device"/>; the window fits the
+/// monitor and shows that screen scaled and letterboxed, drawn straight at window resolution.
+///
+/// A frame is presented at the start of the next one's input (<see cref="PollInput"/>), not at
+/// the end of <see cref="Render"/>: that is where raylib polls events anyway, and it leaves the
+/// finished frame in the back buffer while end-of-frame routines run, so their captures see it.
+/// </summary>
+public class WindowBackend : IBackend
+{
+    static readonly RlColor BarColor = new(10, 10, 12, 255);
+
+    readonly RaylibRenderer2D _renderer;
+    readonly KeyCode[] _queuedKeys = new KeyCode[32];
+    LogWriter? _log;
+    WindowViewport _viewport;
+    bool _frameOpen, _disposed;
+    int _targetFps = 60;
+
+    /// <param name="device">The screen the module is told it has.</param>
+    /// <param name="title">The window's title.</param>
+    /// <param name="windowSize">A fixed window size (tests); by default the window fits 90% of the monitor.</param>
+    public WindowBackend(DeviceProfile device, string title, (int Width, int Height)? windowSize = null)
+    {
+        Device = device;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open a window on (set DISPLAY, or run under xvfb-run)");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        var initial = windowSize ?? (Math.Max(64, device.Width / 4), Math.Max(64, device.Height / 4));
+        Raylib.InitWindow(initial.Width, initial.Height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+
+        if (windowSize is null)
+        {
+            // The monitor is only known once the window exists; size and centre it on that one.
+            var monitor = Raylib.GetCurrentMonitor();
+            var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (mw > 0 && mh > 0)
+            {
+                var (w, h) = WindowViewport.FitWindow(device, mw, mh);
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowSize(w, h);
+                Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+            }
+        }
+        Raylib.SetWindowMinSize(64, 64);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Escape is the device's back key, never a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_targetFps);
+
+        _viewport = new WindowViewport(device, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer = new RaylibRenderer2D(_viewport, Warn);
+    }
+
+    public DeviceProfile Device { get; }
+
+    /// <summary>Draws the UI; also what layout code measures text with.</summary>
+    public RaylibRenderer2D Renderer => _renderer;
+
+    /// <summary>Where the device screen is in the window now.</summary>
+    public WindowViewport Viewport => _viewport;
+
+    public bool CloseRequested => _disposed || Raylib.WindowShouldClose();
+    public bool IsFocused => !_disposed && Raylib.IsWindowFocused();
+    public bool IsPaused => !_disposed && Raylib.IsWindowMinimized();
+
+    /// <summary>Seconds the last frame took, for the runner to pass to the loop.</summary>
+    public float FrameDelta
+    {
+        get
+        {
+            var dt = Raylib.GetFrameTime();
+            return dt > 0f ? dt : 1f / Math.Max(1, _targetFps);
+        }
+    }
+
+    /// <summary>Frames a second the window waits for; 0 runs as fast as it can (measurements).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            _targetFps = Math.Max(0, value);
+            Raylib.SetTargetFPS(_targetFps);
+        }
+    }
+
+    /// <summary>A PNG path to write the next frame to once it is drawn; cleared when written.</summary>
+    public string? ScreenshotRequest { get; set; }
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> (PNG).</summary>
+    public void RequestScreenshot(string path) => ScreenshotRequest = path;
+
+    /// <summary>
+    /// Writes the window as last drawn to a PNG at <paramref name="path"/> (folders are made).
+    /// Works from the end of <see cref="Render"/> until the next input poll presents the frame.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        if (!_frameOpen) throw new InvalidOperationException("No drawn frame to capture: capture from end-of-frame work, or use RequestScreenshot");
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Pixels still waiting in the batch are not in the framebuffer yet.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write the screenshot to {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>A device point (y up) in window pixels: where to aim a scripted click.</summary>
+    public Vector2 DeviceToWindow(Vector2 deviceYUp) => _viewport.DeviceToWindow(deviceYUp);
+
+    public void PollInput(InputState input)
+    {
+        if (_disposed) return;
+        if (!Present()) Raylib.PollInputEvents();
+        UpdateViewport();
+        input.BeginFrame();
+
+        var mouse = Raylib.GetMousePosition();
+        input.SetPointerPosition(_viewport.WindowToDevice(mouse), Raylib.IsCursorOnScreen());
+        PollButton(input, 0, MouseButton.Left);
+        PollButton(input, 1, MouseButton.Right);
+        PollButton(input, 2, MouseButton.Middle);
+
+        PollKeys(input);
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000) input.AddTypedCharacter((char)c);
+            else if (c <= 0x10FFFF)
+            {
+                c -= 0x10000;
+                input.AddTypedCharacter((char)(0xD800 + (c >> 10)));
+                input.AddTypedCharacter((char)(0xDC00 + (c & 0x3FF)));
+            }
+        }
+
+        var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        if (ctrl && input.GetKeyDown(KeyCode.V))
+        {
+            var text = Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(text)) input.SetPasted(text);
+        }
+    }
+
+    static void PollButton(InputState input, int index, MouseButton button)
+        => input.SetButton(index, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+
+    void PollKeys(InputState input)
+    {
+        // Raylib's key state only sees a key down across a poll; its queue of presses also keeps
+        // a key tapped and let go between two frames.
+        var queued = 0;
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k < 0 || k >= RaylibKeyMap.FromRaylib.Length) continue;
+            var code = RaylibKeyMap.FromRaylib[k];
+            if (code != KeyCode.None && queued < _queuedKeys.Length) _queuedKeys[queued++] = code;
+        }
+
+        var map = RaylibKeyMap.ToRaylib;
+        for (var code = 1; code < map.Length; code++)
+        {
+            var key = map[code];
+            bool held = Raylib.IsKeyDown(key);
+            bool pressed = Raylib.IsKeyPressed(key);
+            bool released = Raylib.IsKeyReleased(key);
+            if (code == (int)KeyCode.Enter)
+            {
+                held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+                pressed |= Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+                released |= Raylib.IsKeyReleased(KeyboardKey.KpEnter);
+            }
+            if (!pressed && Array.IndexOf(_queuedKeys, (KeyCode)code, 0, queued) >= 0)
+            {
+                pressed = true;
+                if (!held) released = true;
+            }
+            input.SetKey((KeyCode)code, held, pressed, released);
+        }
+    }
+
+    public void Render(GameLoop loop)
+    {
+        if (_disposed) return;
+        _log = loop.Log;
+        Present();
+        UpdateViewport();
+
+        Raylib.BeginDrawing();
+        _frameOpen = true;
+        Raylib.ClearBackground(BarColor);
+        var area = _viewport.Area;
+        var bg = loop.Scenes.Active.Background;
+        Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
+
+        _renderer.BeginFrame(_viewport);
+        DrawWorld(loop, _viewport);
+        loop.Ui.Draw(_renderer);
+        _renderer.EndFrame();
+
+        if (ScreenshotRequest is { } path)
+        {
+            ScreenshotRequest = null;
+            try { SaveScreenshot(path); }
+            catch (Exception e) { Warn($"Screenshot failed: {e.Message}"); }
+        }
+    }
+
+    /// <summary>
+    /// Where the 3D cameras draw, after the background and before the UI. Drawing is clipped to
+    /// the device area (<paramref name="viewport"/>); nothing draws here yet.
+    /// </summary>
+    protected virtual void DrawWorld(GameLoop loop, WindowViewport viewport) { }
+
+    public void Minimise()
+    {
+        if (!_disposed) Raylib.MinimizeWindow();
+    }
+
+    public void Restore()
+    {
+        if (!_disposed) Raylib.RestoreWindow();
+    }
+
+    public Vector2 MeasureText(string text, float fontSize, bool bold) => _renderer.MeasureText(text, fontSize, bold);
+
+    /// <summary>Shows the drawn frame (swap, events, frame pacing); false when none was waiting.</summary>
+    bool Present()
+    {
+        if (!_frameOpen) return false;
+        _frameOpen = false;
+        Raylib.EndDrawing();
+        return true;
+    }
+
+    void UpdateViewport()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w != _viewport.WindowWidth || h != _viewport.WindowHeight) _viewport = new WindowViewport(Device, w, h);
+    }
+
+    void Warn(string message)
+    {
+        if (_log is not null) _log.Warning(message);
+        else Console.Error.WriteLine($"[window] {message}");
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!disposing) return;
+        Present();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+}
