@@ -71,16 +71,17 @@ public abstract class Behaviour : Component
     public void CancelInvoke(Action call) => GameObject.Loop.Calls.Cancel(this, call);
     public bool IsInvoking(Action call) => GameObject.Loop.Calls.IsScheduled(this, call);
 
-    internal void MarkForDestroy()
+    internal override void MarkForDestroy()
     {
         if (PendingDestroy || IsDestroyed || !IsAttached) return;
         GameObject.Loop.Behaviours.QueueDestroy(this);
     }
 
-    internal void DestroyNow()
+    internal override void DestroyNow()
     {
         if (IsDestroyed) return;
         GameObject.Loop.Behaviours.TearDown(this);
+        OnDetached();
         IsDestroyed = true;
     }
 }

@@ -37,6 +37,8 @@ internal sealed class BehaviourRegistry
             b.Awoken = true;
             Call(b, static x => x.Awake());
         }
+        // A hidden object's routines end with the hiding, even if it is shown again before they would resume.
+        if (!go.ActiveInHierarchy && b.OwnRoutines is { Count: > 0 }) b.StopAllRoutines();
         var live = b.Awoken && b.Enabled && go.ActiveInHierarchy && !b.PendingDestroy && !b.IsDestroyed;
         if (live == b.Live) return;
         b.Live = live;
@@ -127,6 +129,8 @@ internal sealed class BehaviourRegistry
         _destroyQueue.Add(b);
     }
 
+    public void QueueDestroy(Component c) => _destroyQueue.Add(c);
+
     /// <summary>Tears down everything destroyed this frame; teardown may destroy more, which goes too.</summary>
     public void RunDestroys()
     {
@@ -135,7 +139,7 @@ internal sealed class BehaviourRegistry
             switch (_destroyQueue[i])
             {
                 case GameObject go: go.DestroyNow(); break;
-                case Behaviour b: b.DestroyNow(); break;
+                case Component c: c.DestroyNow(); break;
             }
         }
         _destroyQueue.Clear();

@@ -9,11 +9,17 @@ public abstract class Component : EngineObject
     public Transform Transform => GameObject.Transform;
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
 
-    internal void Attach(GameObject owner)
+    public override string Name
     {
-        _gameObject = owner;
-        Name = owner.Name;
+        get => _gameObject?.Name ?? base.Name;
+        set
+        {
+            if (_gameObject is null) base.Name = value;
+            else _gameObject.Name = value;
+        }
     }
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
 
     internal bool IsAttached => _gameObject is not null;
 
@@ -26,4 +32,18 @@ public abstract class Component : EngineObject
 
     /// <summary>Called when the owning object is torn down.</summary>
     internal virtual void OnDetached() { }
+
+    /// <summary>Destroys this component alone at the end of the frame; the object and its other components stay.</summary>
+    internal virtual void MarkForDestroy()
+    {
+        if (IsDestroyed || !IsAttached) return;
+        GameObject.Loop.Behaviours.QueueDestroy(this);
+    }
+
+    internal virtual void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        OnDetached();
+        IsDestroyed = true;
+    }
 }

@@ -6,7 +6,14 @@ namespace Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    public string Name { get; set; } = "";
+    string _name = "";
+
+    /// <summary>The object's name; a component's name is its object's, as they are one thing in a scene.</summary>
+    public virtual string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
 
     /// <summary>True once the object has been torn down (end of frame, scene unload or immediate destroy).</summary>
     public bool IsDestroyed { get; internal set; }
@@ -15,14 +22,17 @@ public abstract class EngineObject
 
     public static bool Alive(EngineObject? o) => o is not null && !o.IsDestroyed;
 
-    /// <summary>Destroys a game object (with its children) or a behaviour at the end of the current frame.</summary>
+    /// <summary>
+    /// Destroys a game object (with its children) or one component at the end of the current frame.
+    /// A transform cannot live without its object, so destroying one destroys the object.
+    /// </summary>
     public static void Destroy(EngineObject? target)
     {
         switch (target)
         {
             case GameObject go: go.MarkForDestroy(); break;
-            case Behaviour b: b.MarkForDestroy(); break;
-            case Component c: c.GameObject.MarkForDestroy(); break;
+            case Transform t: t.GameObject.MarkForDestroy(); break;
+            case Component c: c.MarkForDestroy(); break;
         }
     }
 
@@ -32,8 +42,8 @@ public abstract class EngineObject
         switch (target)
         {
             case GameObject go: go.DestroyNow(); break;
-            case Behaviour b: b.DestroyNow(); break;
-            case Component c: c.GameObject.DestroyNow(); break;
+            case Transform t: t.GameObject.DestroyNow(); break;
+            case Component c: c.DestroyNow(); break;
         }
     }
 
@@ -41,11 +51,9 @@ public abstract class EngineObject
     public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
         => ObjectCloner.Clone(template, parent, worldPositionStays);
 
+    /// <summary>Copies the object carrying <paramref name="template"/> and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
-    {
-        var copy = ObjectCloner.Clone(template.GameObject, parent, false);
-        return (T)copy.Components[template.GameObject.IndexOfComponent(template)];
-    }
+        => ObjectCloner.CloneComponent(template, parent);
 
     /// <summary>Keeps the root of this object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject target)

@@ -52,12 +52,18 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Component component)
     {
+        AttachComponent(component);
+        if (component is Behaviour b) Loop.Behaviours.Register(b);
+        return component;
+    }
+
+    /// <summary>Adds a component without waking it; the caller registers behaviours (copies wake only when complete).</summary>
+    internal void AttachComponent(Component component)
+    {
         if (PendingDestroy || IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         component.Attach(this);
         _components.Add(component);
         component.OnAttached();
-        if (component is Behaviour b) Loop.Behaviours.Register(b);
-        return component;
     }
 
     public T? GetComponent<T>() where T : class
@@ -108,8 +114,6 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
     }
 
-    internal int IndexOfComponent(Component c) => _components.IndexOf(c);
-
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
@@ -117,7 +121,7 @@ public sealed class GameObject : EngineObject
         RefreshActiveInHierarchy();
     }
 
-    /// <summary>Finds an active object by name (or "Parent/Child" path) in the loaded scenes.</summary>
+    /// <summary>Finds an active object by name, or by a "Parent/Child" path ("/Root/Child" from a root), in the loaded scenes.</summary>
     public static GameObject? Find(string name) => GameLoop.Current.Scenes.FindObject(name);
 
     /// <summary>Finds the first active object carrying the tag.</summary>
@@ -155,9 +159,9 @@ public sealed class GameObject : EngineObject
 
     internal void MarkPersistent()
     {
-        if (Persistent) return;
+        // Checked by scene, not by the flag: an object kept once may since have been parented into a scene.
         Persistent = true;
-        if (Transform.Parent is null) MoveToScene(Loop.Scenes.PersistentScene);
+        if (Transform.Parent is null && Scene != Loop.Scenes.PersistentScene) MoveToScene(Loop.Scenes.PersistentScene);
     }
 
     internal void MarkForDestroy()

@@ -5,7 +5,7 @@ namespace Engine;
 /// copied on change, never on raise, so raising allocates nothing and a callback that subscribes
 /// or unsubscribes during a raise changes only the next raise.
 /// </summary>
-public sealed class Hook
+public sealed class Hook : IHookCopy
 {
     Action[] _callbacks = Array.Empty<Action>();
 
@@ -36,8 +36,9 @@ public sealed class Hook
 
     public void Clear() => _callbacks = Array.Empty<Action>();
 
-    /// <summary>A separate hook with the same callbacks (for copied objects).</summary>
-    internal Hook Copy() => new() { _callbacks = _callbacks };
+    /// <summary>A separate hook with the same callbacks, each passed through <paramref name="mapCallback"/> (for copied objects).</summary>
+    object IHookCopy.CopyWith(Func<Delegate, Delegate> mapCallback)
+        => new Hook { _callbacks = Array.ConvertAll(_callbacks, c => (Action)mapCallback(c)) };
 
     /// <summary>Calls every callback; a callback that throws stops the raise, as any failing call ends its step.</summary>
     public void Raise()
@@ -51,7 +52,7 @@ public sealed class Hook
 }
 
 /// <summary>An event hook with one argument; see <see cref="Hook"/>.</summary>
-public sealed class Hook<T>
+public sealed class Hook<T> : IHookCopy
 {
     Action<T>[] _callbacks = Array.Empty<Action<T>>();
 
@@ -79,7 +80,8 @@ public sealed class Hook<T>
 
     public void Clear() => _callbacks = Array.Empty<Action<T>>();
 
-    internal Hook<T> Copy() => new() { _callbacks = _callbacks };
+    object IHookCopy.CopyWith(Func<Delegate, Delegate> mapCallback)
+        => new Hook<T> { _callbacks = Array.ConvertAll(_callbacks, c => (Action<T>)mapCallback(c)) };
 
     public void Raise(T value)
     {

@@ -24,9 +24,12 @@ public sealed class HostBridge
     public IReadOnlyCollection<string> ClassNames => _classes.Keys;
 
     public object? CallStatic(string className, string method, params object?[] args)
-        => Invoke(FindClass(className), null, method, args);
+        => Invoke(FindClass(className), className, null, method, args);
 
-    public T? CallStatic<T>(string className, string method, params object?[] args) => (T?)CallStatic(className, method, args);
+    /// <summary>A static call's result as <typeparamref name="T"/>; a void method or a null result gives the default.</summary>
+    public T? CallStatic<T>(string className, string method, params object?[] args) => As<T>(CallStatic(className, method, args));
+
+    internal static T? As<T>(object? result) => result is null ? default : (T)result;
 
     /// <summary>A new instance made with the class's constructor for these arguments.</summary>
     public HostObject New(string className, params object?[] args)
@@ -34,26 +37,37 @@ public sealed class HostBridge
         var type = FindClass(className);
         var ctor = type.GetConstructors().FirstOrDefault(c => Matches(c.GetParameters(), args))
                    ?? throw new HostBridgeException($"java.lang.NoSuchMethodError: no constructor of {className} takes {args.Length} argument(s)");
-        try { return new HostObject(this, ctor.Invoke(args)); }
+        try { return new HostObject(this, className, ctor.Invoke(args)); }
         catch (TargetInvocationException e) { throw Wrap(className, "<init>", e.InnerException ?? e); }
     }
 
     /// <summary>The hosting activity as a bridge object; fails when the host has not set one.</summary>
     public HostObject GetActivity()
-        => new(this, CurrentActivity ?? throw new HostBridgeException("java.lang.NullPointerException: no current activity"));
+    {
+        var activity = CurrentActivity ?? throw new HostBridgeException("java.lang.NullPointerException: no current activity");
+        return new HostObject(this, NameOf(activity.GetType()), activity);
+    }
+
+    /// <summary>The name a host type is registered under, so messages speak of the classes callers know.</summary>
+    string NameOf(Type type)
+    {
+        foreach (var (name, t) in _classes)
+            if (t == type) return name;
+        return type.FullName ?? type.Name;
+    }
 
     Type FindClass(string className)
         => _classes.TryGetValue(className, out var t) ? t
             : throw new HostBridgeException($"java.lang.ClassNotFoundException: {className}");
 
-    internal object? Invoke(Type type, object? target, string method, object?[] args)
+    internal object? Invoke(Type type, string className, object? target, string method, object?[] args)
     {
         var flags = BindingFlags.Public | (target is null ? BindingFlags.Static : BindingFlags.Instance);
         var m = type.GetMethods(flags).FirstOrDefault(x => x.Name == method && Matches(x.GetParameters(), args))
                 ?? throw new HostBridgeException(
-                    $"java.lang.NoSuchMethodError: no {(target is null ? "static " : "")}method {method} with {args.Length} argument(s) in {type.FullName}");
+                    $"java.lang.NoSuchMethodError: no {(target is null ? "static " : "")}method {method} with {args.Length} argument(s) in {className}");
         try { return m.Invoke(target, args); }
-        catch (TargetInvocationException e) { throw Wrap(type.FullName ?? type.Name, method, e.InnerException ?? e); }
+        catch (TargetInvocationException e) { throw Wrap(className, method, e.InnerException ?? e); }
     }
 
     static HostBridgeException Wrap(string className, string method, Exception inner)

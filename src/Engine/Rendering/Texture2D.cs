@@ -22,6 +22,9 @@ public sealed class Texture2D
     public int Height { get; }
     public string Name { get; set; } = "";
 
+    /// <summary>How the picture is sampled past its edges.</summary>
+    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+
     /// <summary>Rows top to bottom, four bytes a pixel (R, G, B, A).</summary>
     public byte[] Pixels { get; }
 

@@ -55,7 +55,10 @@ public sealed class CallScheduler
         for (var i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (e.Cancelled || e.Due > now) continue;
+            if (e.Cancelled) continue;
+            // An owner destroyed earlier this frame gets no more calls, though teardown cancels them only later.
+            if (e.Owner.PendingDestroy || e.Owner.GameObject.PendingDestroy) { e.Cancelled = true; continue; }
+            if (e.Due > now) continue;
             if (e.Interval < 0) e.Cancelled = true;
             else e.Due += e.Interval > 0 ? e.Interval : _loop.Time.DeltaTime;
             try { e.Call(); } catch (Exception ex) { _loop.Log.Exception(ex); }

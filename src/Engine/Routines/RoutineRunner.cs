@@ -3,9 +3,10 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>
-/// Resumes routines on the main loop. A routine whose owner is destroyed, being destroyed or hidden
-/// (inactive in the hierarchy) ends when it would next resume. Each routine advances at most once
-/// a frame: one that yields null during the routine pass waits for the next frame.
+/// Resumes routines on the main loop. Hiding an object (inactive in the hierarchy) ends its
+/// routines at once; a routine whose owner is destroyed or being destroyed ends when it would next
+/// resume. Each routine advances at most once a frame, counting the run up to its first wait: one
+/// that yields (null, or a wait that is already over) waits at least for the next frame.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -22,7 +23,7 @@ public sealed class RoutineRunner
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed || owner.PendingDestroy)
         {
             // A hidden object cannot run routines; the request is dropped with a note, as callers expect a handle.
             _loop.Log.Warning($"Routine not started: '{owner.GameObject.Name}' is inactive");
@@ -31,7 +32,7 @@ public sealed class RoutineRunner
         }
         (owner.OwnRoutines ??= new List<Routine>()).Add(r);
         Advance(r);
-        if (!r.IsFinished) Enqueue(r);
+        if (r.IsFinished) Finish(r); else Enqueue(r);
         return r;
     }
 
@@ -74,7 +75,7 @@ public sealed class RoutineRunner
         Routine.WakeKind.Frame => _loop.Time.FrameCount >= r.WakeFrame,
         Routine.WakeKind.ScaledTime => _loop.Time.FrameCount >= r.WakeFrame && _loop.Time.TimeAsDouble >= r.WakeTime,
         Routine.WakeKind.RealTime => _loop.Time.FrameCount >= r.WakeFrame && _loop.Time.UnscaledTimeAsDouble >= r.WakeTime,
-        Routine.WakeKind.Wait => r.WaitingOn!.IsDone,
+        Routine.WakeKind.Wait => _loop.Time.FrameCount >= r.WakeFrame && r.WaitingOn!.IsDone,
         _ => false,
     };
 

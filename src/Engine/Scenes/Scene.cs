@@ -30,10 +30,28 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
+    /// <summary>
+    /// Tears down every root. Objects that OnDestroy callbacks create meanwhile land in this scene
+    /// too and go in a later round; the rounds are capped so a callback that always spawns cannot hang the load.
+    /// </summary>
     internal void DestroyAll()
     {
-        for (var i = _roots.Count - 1; i >= 0; i--) _roots[i].DestroyNow();
-        _roots.Clear();
+        for (var round = 0; round < 8 && _roots.Count > 0; round++)
+        {
+            for (var i = _roots.Count - 1; i >= 0; i--)
+            {
+                if (i >= _roots.Count) continue; // an OnDestroy took several roots with it
+                var root = _roots[i];
+                root.DestroyNow();
+                _roots.Remove(root);
+            }
+        }
+        if (_roots.Count > 0)
+        {
+            Loop.Log.Error($"Scene '{Name}': objects kept being created while it was torn down; {_roots.Count} left behind");
+            foreach (var root in _roots.ToArray()) root.DestroyNow();
+            _roots.Clear();
+        }
     }
 
     public override string ToString() => $"{Name} ({BuildIndex})";

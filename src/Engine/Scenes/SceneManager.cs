@@ -81,20 +81,46 @@ public sealed class SceneManager
         if (_requested >= 0) LoadNow(_requested);
     }
 
+    /// <summary>
+    /// An active object by name, or by a path of names ("Panel/Title") whose first name may be any
+    /// object; a leading slash ("/Panel/Title") ties the first name to a root.
+    /// </summary>
     internal GameObject? FindObject(string path)
     {
-        var trimmed = path.TrimStart('/');
+        var fromRoot = path.StartsWith('/');
+        var trimmed = fromRoot ? path[1..] : path;
         var slash = trimmed.IndexOf('/');
         var first = slash < 0 ? trimmed : trimmed[..slash];
         var rest = slash < 0 ? null : trimmed[(slash + 1)..];
         foreach (var scene in Scenes())
             foreach (var root in scene.Roots)
             {
-                var hit = rest is null && !path.StartsWith('/') ? FindActive(root.Transform, first)
-                    : root.Name == first && root.ActiveInHierarchy ? (rest is null ? root : root.Transform.Find(rest)?.GameObject) : null;
-                if (hit is not null && hit.ActiveInHierarchy) return hit;
+                var hit = fromRoot ? MatchPath(root, first, rest) : FindPath(root.Transform, first, rest);
+                if (hit is not null) return hit;
             }
         return null;
+    }
+
+    static GameObject? FindPath(Transform t, string first, string? rest)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return null;
+        var hit = MatchPath(go, first, rest);
+        if (hit is not null) return hit;
+        foreach (var c in t.Children)
+        {
+            hit = FindPath(c, first, rest);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject? MatchPath(GameObject go, string first, string? rest)
+    {
+        if (go.Name != first || !go.ActiveInHierarchy) return null;
+        if (rest is null) return go;
+        var end = go.Transform.Find(rest)?.GameObject;
+        return end is not null && end.ActiveInHierarchy ? end : null;
     }
 
     internal GameObject? FindObjectWithTag(string tag)
@@ -102,7 +128,7 @@ public sealed class SceneManager
         foreach (var scene in Scenes())
             foreach (var root in scene.Roots)
             {
-                var hit = FindActive(root.Transform, null, tag);
+                var hit = FindTagged(root.Transform, tag);
                 if (hit is not null) return hit;
             }
         return null;
@@ -114,14 +140,14 @@ public sealed class SceneManager
         yield return PersistentScene;
     }
 
-    static GameObject? FindActive(Transform t, string? name, string? tag = null)
+    static GameObject? FindTagged(Transform t, string tag)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
-        if ((name is null || go.Name == name) && (tag is null || go.Tag == tag)) return go;
+        if (go.Tag == tag) return go;
         foreach (var c in t.Children)
         {
-            var hit = FindActive(c, name, tag);
+            var hit = FindTagged(c, tag);
             if (hit is not null) return hit;
         }
         return null;

@@ -72,15 +72,18 @@ public sealed class PreferencesStore
         {
             var model = JsonSerializer.Deserialize<FileModel>(File.ReadAllBytes(FilePath))
                         ?? throw new JsonException("empty document");
+            // "null" for a section deserialises as a null dictionary: as broken as a missing brace.
+            if (model.Ints is null || model.Strings is null) throw new JsonException("a section is null");
             foreach (var (k, v) in model.Ints) _ints[k] = v;
             foreach (var (k, v) in model.Strings) _strings[k] = v ?? "";
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
             _ints.Clear();
             _strings.Clear();
             var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
-            try { File.Move(FilePath, aside); } catch (IOException) { aside = "(could not be moved)"; }
+            try { File.Move(FilePath, aside); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
             _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}); kept aside as {aside}, starting empty");
         }
     }

@@ -14,7 +14,17 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases draw in increasing order; later ones are on top and get the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (IsAttached) GameObject.Loop.Ui.MarkOrderChanged();
+        }
+    }
+    int _sortOrder;
 
     internal long Sequence;
 

@@ -32,7 +32,7 @@ internal sealed class GpuTextureCache : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == Engine.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         texture.GpuHandle = gpu;
         texture.GpuVersion = texture.Version;
         _uploaded.Add((new WeakReference<Texture2D>(texture), gpu));

@@ -1,0 +1,121 @@
+using System.Text;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-tests-" + Guid.NewGuid().ToString("N"));
+    readonly LogWriter _log = new(null, toStandardError: false, capture: true);
+
+    public PreferencesStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    string FilePath => Path.Combine(_dir, "prefs.json");
+    PreferencesStore Open() => new(FilePath, _log);
+
+    [Fact]
+    public void Values_written_by_one_store_are_read_by_a_new_store_on_the_same_file()
+    {
+        var first = Open();
+        first.SetInt("scene_id", 3);
+        first.SetString("service_url", "https://scores.example/api?x=\"1\"\n");
+        first.SetString("gone", "soon");
+        first.SetInt("negative", int.MinValue);
+        first.DeleteKey("gone");
+
+        var second = Open();
+
+        Assert.Equal(3, second.GetInt("scene_id"));
+        Assert.Equal("https://scores.example/api?x=\"1\"\n", second.GetString("service_url"));
+        Assert.Equal(int.MinValue, second.GetInt("negative"));
+        Assert.False(second.HasKey("gone"));
+        second.DeleteAll();
+        Assert.False(Open().HasKey("scene_id"));
+    }
+
+    [Fact]
+    public void Missing_keys_and_keys_of_the_other_type_give_the_default_and_a_write_replaces_the_type()
+    {
+        var store = Open();
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal("", store.GetString("k"));
+        Assert.Equal("none", store.GetString("k", "none"));
+
+        store.SetString("k", "text");
+        Assert.Equal(5, store.GetInt("k", 5));
+        store.SetInt("k", 9);
+        Assert.Equal("dflt", store.GetString("k", "dflt"));
+        Assert.Equal(9, store.GetInt("k"));
+
+        var reopened = Open();
+        Assert.Equal(9, reopened.GetInt("k"));
+        Assert.Equal("dflt", reopened.GetString("k", "dflt"));
+    }
+
+    public static TheoryData<string, byte[]> CorruptFiles => new()
+    {
+        { "garbage bytes", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3] },
+        { "truncated", Encoding.UTF8.GetBytes("{\"Ints\":{\"scene_id\":3},\"Strings\":{\"a\":\"b") },
+        { "empty", [] },
+        { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "json null", Encoding.UTF8.GetBytes("null") },
+        { "null section", Encoding.UTF8.GetBytes("{\"Ints\":null,\"Strings\":null}") },
+        { "wrong value type", Encoding.UTF8.GetBytes("{\"Ints\":{\"scene_id\":\"three\"}}") },
+        { "number too large", Encoding.UTF8.GetBytes("{\"Ints\":{\"scene_id\":99999999999}}") },
+        { "bad utf-8 in a string", [.. Encoding.UTF8.GetBytes("{\"Strings\":{\"a\":\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_is_moved_aside_and_reported_and_the_store_starts_empty(string what, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("scene_id"), what);
+        Assert.False(store.HasKey("a"), what);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(FilePath));
+        var error = Assert.Single(_log.Captured, e => e.Level == LogLevel.Error);
+        Assert.Contains(Path.GetFileName(aside), error.Message);
+
+        store.SetInt("scene_id", 2);
+        Assert.Equal(2, Open().GetInt("scene_id"));
+    }
+
+    [Fact]
+    public void Writes_leave_only_the_preferences_file_behind()
+    {
+        var store = Open();
+        for (var i = 0; i < 20; i++)
+        {
+            store.SetInt("n", i);
+            store.SetString("s", new string('x', i * 100));
+        }
+        store.DeleteKey("s");
+
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(19, Open().GetInt("n"));
+    }
+
+    [Fact]
+    public void A_store_in_a_folder_that_does_not_exist_yet_creates_it_on_first_write()
+    {
+        var path = Path.Combine(_dir, "nested", "deeper", "prefs.json");
+        var store = new PreferencesStore(path, _log);
+
+        store.SetString("a", "b");
+
+        Assert.Equal("b", new PreferencesStore(path, _log).GetString("a"));
+        Assert.Empty(_log.Captured);
+    }
+}
