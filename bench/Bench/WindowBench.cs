@@ -25,8 +25,8 @@ public static class WindowBench
         backend.TargetFps = 0;
 
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", (int)MathF.Round(40 * backend.Viewport.Scale), null, 0);
-        var engine = new List<double>();
-        var bare = new List<double>();
+        var engine = new List<double>(Blocks);
+        var bare = new List<double>(Blocks);
         var sw = new Stopwatch();
         loop.Step(120, 1f / 60f); // warm up both paths
         for (var i = 0; i < 120; i++) BareFrame(backend.Viewport, font);
@@ -38,8 +38,8 @@ public static class WindowBench
             allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             for (var i = 0; i < Block; i++) loop.RunFrame(backend.FrameDelta);
-            engine.Add(sw.Elapsed.TotalMilliseconds / Block);
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            engine.Add(sw.Elapsed.TotalMilliseconds / Block);
 
             sw.Restart();
             for (var i = 0; i < Block; i++) BareFrame(backend.Viewport, font);

@@ -69,6 +69,7 @@ public sealed class GameLoop : IDisposable
     public UiSystem Ui { get; }
     public HostBridge Host { get; }
     public IPhysicsSimulation? Physics { get; set; }
+    public NetworkSettings Net { get; } = new();
     internal BehaviourRegistry Behaviours { get; }
 
     public LoopPhase Phase { get; private set; }
@@ -216,6 +217,7 @@ public sealed class GameLoop : IDisposable
         MakeCurrent();
         Scenes.Active.DestroyAll();
         Scenes.PersistentScene.DestroyAll();
+        Net.Dispose();
         if (_ownsLog) Log.Dispose();
         if (_current == this) _current = null;
     }

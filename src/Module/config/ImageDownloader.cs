@@ -1,0 +1,110 @@
+using System.Collections;
+using Engine;
+
+/// <summary>
+/// Every remote picture of the field-goal scene goes through here: kept in a table by address
+/// for the visit, kept on the device between visits, announced when available, and counted so
+/// the session can lift its loading screen once the promised number has arrived.
+/// </summary>
+public sealed class ImageDownloader : Behaviour
+{
+    public static ImageDownloader? Instance;
+
+    /// <summary>Every picture available in this visit, by address.</summary>
+    public static Dictionary<string, Texture2D> SeverAssets = new();
+
+    public int TotalImages;
+    public int ImageDownloaded;
+    public readonly Hook AllImagesDownloaded = new();
+    public bool isDownloadImageTiggred;
+    public readonly Hook<string> ImageDownloadingDone = new();
+
+    protected override void Awake() => SceneSingleton.KeepFirst(ref Instance, this);
+
+    protected override void Start()
+    {
+        SeverAssets = new Dictionary<string, Texture2D>();
+        if (Config.Instance) Config.Instance!.ConfigReady.Add(OnConfigReady);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Config.Instance) Config.Instance!.ConfigReady.Remove(OnConfigReady);
+    }
+
+    void OnConfigReady()
+    {
+        if (Config.Instance!.ConfigModel is { } model) Config.CheckCache(model);
+    }
+
+    /// <summary>
+    /// Makes the picture of <paramref name="url"/> available. Run it as a routine of the object that
+    /// wants the picture: hiding or destroying that object ends the wait and the answer is dropped.
+    /// </summary>
+    public IEnumerator GetTexture2DFromURL(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) yield return null;
+        url ??= "";
+        var held = SeverAssets.ContainsKey(url);
+        Log.Info(url + (held ? "True" : "False"));
+        if (held || url.Length == 0)
+        {
+            ImageDownloadingDone.Raise(url);
+            yield break;
+        }
+
+        var files = DeviceFiles.Store;
+        var cacheFile = ImageCacheName.For(url);
+        // A cache file that no longer decodes counts as absent and is fetched again.
+        var cached = files.Exists(cacheFile) ? Texture2D.Decode(files.ReadBytes(cacheFile)) : null;
+        if (cached is not null)
+        {
+            cached.Wrap = TextureWrap.Clamp;
+            SeverAssets[url] = cached;
+            ImageDownloadingDone.Raise(url);
+            ImageDownloaded++;
+            Log.Info("Loaded from device cache: " + url);
+        }
+        else
+        {
+            Log.Info(url);
+            using var request = WebRequest.GetTexture(url).Send();
+            yield return request;
+            TakeIn(url, request, files, cacheFile);
+        }
+
+        if (ImageDownloaded >= TotalImages)
+        {
+            Log.Info("All images downloaded");
+            if (!isDownloadImageTiggred)
+            {
+                isDownloadImageTiggred = true;
+                AllImagesDownloaded.Raise();
+                Log.Info("Downloaded All Images");
+            }
+        }
+    }
+
+    void TakeIn(string url, WebRequest request, Packages.FileStore files, string cacheFile)
+    {
+        if (request.IsNetworkError || request.IsHttpError || request.Texture is null)
+        {
+            Log.Info(request.Error ?? "Cannot decode the answer as a picture");
+            return;
+        }
+        var texture = request.Texture;
+        Log.Info("Downloading Image" + url);
+        texture.Wrap = TextureWrap.Clamp;
+        if (SeverAssets.ContainsKey(url))
+        {
+            // A second request for the same address finished first: its picture stays, nothing is counted.
+            ImageDownloadingDone.Raise(url);
+            return;
+        }
+        SeverAssets[url] = texture;
+        ImageDownloadingDone.Raise(url);
+        if (files.Exists(cacheFile)) files.DeleteFile(cacheFile);
+        files.WriteBytes(cacheFile, request.Bytes);
+        ImageDownloaded++;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Packages.Tests;
+
+/// <summary>A fresh folder holding a store's root and, beside it, a place a hostile path would reach.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Outer = Path.Combine(Path.GetTempPath(), "filestore-tests-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(Outer, "data");
+        Directory.CreateDirectory(Root);
+        Store = new FileStore(Root);
+    }
+
+    /// <summary>The folder that holds the store's root: nothing may ever be written here.</summary>
+    public string Outer { get; }
+    public string Root { get; }
+    public FileStore Store { get; }
+
+    /// <summary>Every file anywhere under <see cref="Outer"/>, relative to it with '/' separators.</summary>
+    public string[] AllFiles() => Directory.GetFiles(Outer, "*", SearchOption.AllDirectories)
+        .Select(f => Path.GetRelativePath(Outer, f).Replace('\\', '/')).Order().ToArray();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Outer, true); } catch (IOException) { }
+    }
+}
