@@ -1,13 +1,18 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using App;
 using Engine;
 using Host;
+using Services;
+
+if (args.Length > 0 && args[0] == "serve") return ServeCommand.RunAsync(args[1..]).GetAwaiter().GetResult();
 
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
     Console.Error.WriteLine(error);
     Console.Error.WriteLine(AppOptions.Usage);
+    Console.Error.WriteLine(ServeCommand.Usage);
     return 2;
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -21,7 +26,28 @@ using var loop = new GameLoop(new LoopOptions { DataFolder = options.DataFolder,
 loop.UrlOpener = OpenInBrowser;
 loop.Log.Info($"Data folder: {loop.DataFolder}; device {options.Device}");
 
-var host = new HostApp(loop, ModuleScenes.BuildList());
+// The club's services run beside the module, on loopback, with a certificate made for this run;
+// the module trusts exactly that certificate, for that address only. Waited for synchronously:
+// the window belongs to this thread, and an await could resume the loop on another.
+var services = ClubServices.StartAsync(new ServicesOptions
+{
+    DataFolder = Path.Combine(options.DataFolder, "club-services"),
+    ScoreSigningKey = ScoreKey.ForThisRun(),
+    SsoTickets = [Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16))],
+    Log = loop.Log.Warning,
+}).GetAwaiter().GetResult();
+using var stopServices = new ServicesStopper(services);
+loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
+loop.Log.Info($"Club services at {services.BaseAddress}");
+
+var host = new HostApp(loop, ModuleScenes.BuildList())
+{
+    PrepareModule = (experience, prefs) =>
+    {
+        prefs.SetString("sso_ticket", services.SsoTicket);
+        if (experience == Experience.FieldGoal) prefs.SetString("unity_config", services.ConfigUrl);
+    },
+};
 if (options.Experience is { } key) host.StartExperience(Experience.FromKey(key)!);
 else host.ShowLauncher();
 

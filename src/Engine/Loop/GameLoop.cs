@@ -98,6 +98,8 @@ public sealed class GameLoop : IDisposable
     /// <summary>One frame, <paramref name="realDelta"/> seconds after the last.</summary>
     public void RunFrame(float realDelta)
     {
+        if (Phase != LoopPhase.Idle)
+            throw new InvalidOperationException($"A frame was started from inside a frame (during {Phase})");
         MakeCurrent();
         Time.BeginFrame(realDelta);
 

@@ -13,6 +13,9 @@ public sealed class ImageDownloader : Behaviour
     /// <summary>Every picture available in this visit, by address.</summary>
     public static Dictionary<string, Texture2D> SeverAssets = new();
 
+    /// <summary>A picture that has not arrived after this long is given up, so a stalled server cannot hold the visit forever.</summary>
+    public static int ImageTimeoutMilliseconds = 30_000;
+
     public int TotalImages;
     public int ImageDownloaded;
     public readonly Hook AllImagesDownloaded = new();
@@ -56,7 +59,7 @@ public sealed class ImageDownloader : Behaviour
         var files = DeviceFiles.Store;
         var cacheFile = ImageCacheName.For(url);
         // A cache file that no longer decodes counts as absent and is fetched again.
-        var cached = files.Exists(cacheFile) ? Texture2D.Decode(files.ReadBytes(cacheFile)) : null;
+        var cached = files.Exists(cacheFile) ? ImageCacheFile.Decode(files.ReadBytes(cacheFile)) : null;
         if (cached is not null)
         {
             cached.Wrap = TextureWrap.Clamp;
@@ -68,7 +71,9 @@ public sealed class ImageDownloader : Behaviour
         else
         {
             Log.Info(url);
-            using var request = WebRequest.GetTexture(url).Send();
+            using var request = WebRequest.GetTexture(url);
+            request.TimeoutMilliseconds = ImageTimeoutMilliseconds;
+            request.Send();
             yield return request;
             TakeIn(url, request, files, cacheFile);
         }
@@ -104,7 +109,7 @@ public sealed class ImageDownloader : Behaviour
         SeverAssets[url] = texture;
         ImageDownloadingDone.Raise(url);
         if (files.Exists(cacheFile)) files.DeleteFile(cacheFile);
-        files.WriteBytes(cacheFile, request.Bytes);
+        files.WriteBytes(cacheFile, ImageCacheFile.Encode(texture));
         ImageDownloaded++;
     }
 }

@@ -1,0 +1,9 @@
+namespace Services.Artwork.Drawing;
+
+/// <summary>One colour everywhere.</summary>
+internal sealed class SolidPaint(Rgba colour) : Paint
+{
+    public Rgba Colour { get; } = colour;
+
+    public override Rgba At(float x, float y) => Colour;
+}

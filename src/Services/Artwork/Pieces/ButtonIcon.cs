@@ -1,0 +1,11 @@
+namespace Services.Artwork.Pieces;
+
+/// <summary>The small pictogram in front of a button's caption.</summary>
+internal enum ButtonIcon
+{
+    Replay,
+    Leave,
+    Close,
+    Play,
+    Trophy,
+}

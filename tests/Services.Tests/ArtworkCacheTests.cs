@@ -1,0 +1,37 @@
+namespace Services.Tests;
+
+public class ArtworkCacheTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "artwork-cache-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task A_restart_takes_pictures_and_version_from_disk_and_redraws_a_damaged_file()
+    {
+        var first = new ArtworkCache(_root, _ => { }, new PictureMemory());
+        var version = await first.Version;
+        await first.Ready;
+        var crowd = (await first.GetAsync("images/crowd.png", CancellationToken.None))!.Png;
+        var build = Assert.Single(Directory.GetDirectories(_root));
+        var crowdFile = Path.Combine(build, "images", "crowd.png");
+        Assert.Equal(crowd, File.ReadAllBytes(crowdFile));
+        File.WriteAllBytes(crowdFile, [0x89, 0x50, 1, 2, 3]);
+        Directory.CreateDirectory(Path.Combine(_root, "an-older-build"));
+
+        var second = new ArtworkCache(_root, _ => { }, new PictureMemory());
+
+        Assert.True(second.Version.IsCompletedSuccessfully); // named by the manifest, nothing drawn first
+        Assert.Equal(version, await second.Version);
+        Assert.Equal(crowd, (await second.GetAsync("images/crowd.png", CancellationToken.None))!.Png);
+        await second.Ready;
+        Assert.Equal(crowd, File.ReadAllBytes(crowdFile));
+        Assert.False(Directory.Exists(Path.Combine(_root, "an-older-build")));
+        // Drawn apart from the process's own memory, the set still has the version every server names.
+        Assert.Equal(version, await new ArtworkCache(null, _ => { }).Version);
+        Assert.Null(await second.GetAsync("images/not_in_the_catalogue.png", CancellationToken.None));
+    }
+}
