@@ -35,6 +35,10 @@ public sealed class LauncherWindowTests : IDisposable
         Assert.Equal("#0B1B33", RunningApp.PixelAt(after, 8, 8)); // the module's own screens, not the launcher
 
         app.WaitForLog("Scene loaded: FieldGoalKicking (3)", timeout: TimeSpan.FromSeconds(5));
+        // The host pointed the module at the embedded club services before starting it.
+        var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json"))).RootElement;
+        Assert.StartsWith("https://127.0.0.1:", prefs.GetProperty("Strings").GetProperty("unity_config").GetString());
+        Assert.EndsWith("/fieldgoalGame/config.json", prefs.GetProperty("Strings").GetProperty("unity_config").GetString());
         Thread.Sleep(500);
         app.Screenshot("fieldgoal-not-built-yet");
 

@@ -9,6 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class Texture2D
 {
+    // Picture decoding runs without a window too; keep the native library's chatter out of the log.
+    static Texture2D() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     public Texture2D(int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
