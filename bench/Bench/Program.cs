@@ -1,8 +1,9 @@
 using Bench;
 
-// bench [headless|window|services|images|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|images|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
+if (which is "physics" or "all") PhysicsBench.Run();
 if (which is "services" or "all") ServicesBench.Run();
 if (which is "images" or "all") ImageLoadBench.Run();
 if (which is "window" or "all")

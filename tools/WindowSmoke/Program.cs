@@ -6,6 +6,8 @@ using System.Numerics;
 using Engine;
 using WindowSmoke;
 
+if (args.Length > 0 && args[0] == "--3d") return Scene3DPage.Run(args[1..]);
+
 var device = DeviceProfile.DefaultPhone;
 var frames = 30;
 var measure = 0;

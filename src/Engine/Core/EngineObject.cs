@@ -6,6 +6,11 @@ namespace Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    static int _nextInstanceId;
+
+    /// <summary>A number unique to this object for the run.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref _nextInstanceId);
+
     string _name = "";
 
     /// <summary>The object's name; a component's name is its object's, as they are one thing in a scene.</summary>

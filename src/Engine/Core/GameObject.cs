@@ -50,6 +50,19 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component whose settings are filled in before it wakes, as a scene gives its objects
+    /// their values: Awake and OnEnable already see them.
+    /// </summary>
+    public T AddComponent<T>(Action<T> settings) where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        settings(component);
+        if (component is Behaviour b) Loop.Behaviours.Register(b);
+        return component;
+    }
+
     public Component AddComponent(Component component)
     {
         AttachComponent(component);

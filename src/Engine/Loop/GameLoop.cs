@@ -38,9 +38,11 @@ public sealed class GameLoop : IDisposable
         Log = options.Log ?? new LogWriter(Path.Combine(DataFolder, "engine.log"), options.LogToStandardError, options.CaptureLog);
         Prefs = options.Preferences ?? new PreferencesStore(Path.Combine(DataFolder, "prefs.json"), Log);
         Time = new GameClock();
+        Audio = Backend.CreateAudioOutput(Time, Log);
         Input = new InputState();
         MainThread = new MainThreadQueue(Log);
         Behaviours = new BehaviourRegistry(this);
+        Physics = new PhysicsWorld(this);
         Routines = new RoutineRunner(this);
         Calls = new CallScheduler(this);
         Tweens = new TweenService(this);
@@ -60,6 +62,8 @@ public sealed class GameLoop : IDisposable
     public LogWriter Log { get; }
     public PreferencesStore Prefs { get; }
     public GameClock Time { get; }
+    /// <summary>Where audio sources play; silent headless (voices still end and loop by real frame time).</summary>
+    public IAudioOutput Audio { get; }
     public InputState Input { get; }
     public MainThreadQueue MainThread { get; }
     public SceneManager Scenes { get; }
@@ -219,6 +223,7 @@ public sealed class GameLoop : IDisposable
         MakeCurrent();
         Scenes.Active.DestroyAll();
         Scenes.PersistentScene.DestroyAll();
+        Audio.Dispose();
         Net.Dispose();
         if (_ownsLog) Log.Dispose();
         if (_current == this) _current = null;

@@ -30,4 +30,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Measures text as the renderer will draw it, in device pixels.</summary>
     System.Numerics.Vector2 MeasureText(string text, float fontSize, bool bold);
+
+    /// <summary>Where the loop's sound goes; by default nowhere, with playback state still kept.</summary>
+    IAudioOutput CreateAudioOutput(GameClock clock, LogWriter log) => new SilentAudioOutput(clock);
 }

@@ -1,30 +1,26 @@
 namespace Engine;
 
-/// <summary>
-/// Draws an object's mesh with a material. The shared material may be used by many objects;
-/// reading <see cref="Material"/> gives this object its own copy first, so a change stays local.
-/// </summary>
-public sealed class MeshRenderer : Behaviour
+/// <summary>Draws the mesh of its object's <see cref="MeshFilter"/> with its material.</summary>
+public sealed class MeshRenderer : Renderer
 {
-    Material? _own;
+    MeshFilter? _filter;
 
-    public Material SharedMaterial { get; set; } = new();
-
-    public Material Material
+    /// <summary>The mesh to draw, from the object's mesh filter; null draws nothing.</summary>
+    public Mesh? Mesh
     {
         get
         {
-            if (_own is null || !ReferenceEquals(SharedMaterial, _own))
-            {
-                _own = new Material(SharedMaterial);
-                SharedMaterial = _own;
-            }
-            return _own;
+            if (_filter is null || _filter.IsDestroyed) _filter = GameObject.GetComponent<MeshFilter>();
+            return _filter?.Mesh;
         }
-        set
+    }
+
+    public override Bounds Bounds
+    {
+        get
         {
-            _own = value;
-            SharedMaterial = value;
+            var mesh = Mesh;
+            return mesh is null ? new Bounds(Transform.Position, default) : mesh.Bounds.Transformed(Transform.LocalToWorld);
         }
     }
 }

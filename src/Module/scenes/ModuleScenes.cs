@@ -17,7 +17,7 @@ public static class ModuleScenes
         new(StartSceneBuilder.SceneName, StartSceneBuilder.Build),
         new(FaceSplash, NotBuiltYetSceneBuilder.For("Face paint", "AR_FACE_PAINT")),
         new(FaceScene, NotBuiltYetSceneBuilder.For("Press conference", "AR_PRESS_CONFERENCE")),
-        new(FieldGoal, NotBuiltYetSceneBuilder.For("Field goal", "AR_FIELD_GOAL")),
+        new(FieldGoal, FieldGoalSceneBuilder.Build),
         new(MedalSplash, NotBuiltYetSceneBuilder.For("Medal face paint", "AR_MEDAL_FILTER")),
         new(MedalVideo, NotBuiltYetSceneBuilder.For("Medal video", "AR_MEDAL_VIDEO")),
     ];

@@ -17,13 +17,19 @@ internal sealed class GpuTextureCache : IDisposable
 
     public int Count => _uploaded.Count;
 
-    public unsafe RlTexture Get(Texture2D texture)
+    /// <param name="texture">The picture.</param>
+    /// <param name="mipmaps">Also make smaller copies, for surfaces seen far away or at a slant (the 3D view).</param>
+    public unsafe RlTexture Get(Texture2D texture, bool mipmaps = false)
     {
         if (texture.GpuHandle is RlTexture gpu)
         {
-            if (texture.GpuVersion == texture.Version) return gpu;
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu, p);
-            texture.GpuVersion = texture.Version;
+            if (texture.GpuVersion == texture.Version && (!mipmaps || gpu.Mipmaps > 1)) return gpu;
+            if (texture.GpuVersion != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu, p);
+                texture.GpuVersion = texture.Version;
+            }
+            if (mipmaps || gpu.Mipmaps > 1) gpu = Mipmap(texture, gpu);
             return gpu;
         }
         fixed (byte* p = texture.Pixels)
@@ -36,6 +42,16 @@ internal sealed class GpuTextureCache : IDisposable
         texture.GpuHandle = gpu;
         texture.GpuVersion = texture.Version;
         _uploaded.Add((new WeakReference<Texture2D>(texture), gpu));
+        return mipmaps ? Mipmap(texture, gpu) : gpu;
+    }
+
+    /// <summary>(Re)builds the smaller copies and samples between them, sharpened at slants.</summary>
+    static RlTexture Mipmap(Texture2D texture, RlTexture gpu)
+    {
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic8X);
+        texture.GpuHandle = gpu;
         return gpu;
     }
 

@@ -31,6 +31,9 @@ public sealed class RaylibRenderer2D : IRenderer2D, IDisposable
     /// <summary>GPU copies of pictures currently held.</summary>
     public int UploadedTextures => _textures.Count;
 
+    /// <summary>The pictures' GPU copies, shared with the 3D view so each picture is uploaded once.</summary>
+    internal GpuTextureCache Textures => _textures;
+
     internal void BeginFrame(WindowViewport viewport)
     {
         _viewport = viewport;

@@ -17,6 +17,7 @@ public class WindowBackend : IBackend
     static readonly RlColor BarColor = new(10, 10, 12, 255);
 
     readonly RaylibRenderer2D _renderer;
+    WorldRenderer? _world;
     readonly KeyCode[] _queuedKeys = new KeyCode[32];
     LogWriter? _log;
     WindowViewport _viewport;
@@ -223,9 +224,17 @@ public class WindowBackend : IBackend
 
     /// <summary>
     /// Where the 3D cameras draw, after the background and before the UI. Drawing is clipped to
-    /// the device area (<paramref name="viewport"/>); nothing draws here yet.
+    /// the device area (<paramref name="viewport"/>).
     /// </summary>
-    protected virtual void DrawWorld(GameLoop loop, WindowViewport viewport) { }
+    protected virtual void DrawWorld(GameLoop loop, WindowViewport viewport)
+    {
+        _world ??= new WorldRenderer(_renderer.Textures, Warn);
+        _world.Antialiasing = WorldAntialiasing;
+        _world.Draw(loop, viewport);
+    }
+
+    /// <summary>Smooths the edges of the 3D view with one extra pass over the device area; off draws it straight into the window.</summary>
+    public bool WorldAntialiasing { get; set; } = true;
 
     public void Minimise()
     {
@@ -238,6 +247,8 @@ public class WindowBackend : IBackend
     }
 
     public Vector2 MeasureText(string text, float fontSize, bool bold) => _renderer.MeasureText(text, fontSize, bold);
+
+    public IAudioOutput CreateAudioOutput(GameClock clock, LogWriter log) => new RaylibAudioOutput(clock, log);
 
     /// <summary>Shows the drawn frame (swap, events, frame pacing); false when none was waiting.</summary>
     bool Present()
@@ -267,6 +278,7 @@ public class WindowBackend : IBackend
         _disposed = true;
         if (!disposing) return;
         Present();
+        _world?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

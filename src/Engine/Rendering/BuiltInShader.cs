@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>The shaders the engine draws with, chosen by a material's shader name.</summary>
+public enum BuiltInShader
+{
+    /// <summary>"Standard": main texture times colour, lit by the directional light and the ambient light.</summary>
+    Standard,
+
+    /// <summary>"Unlit": main texture times colour, as it is.</summary>
+    Unlit,
+
+    /// <summary>"Transparent": unlit and alpha-blended, drawn after everything opaque, farthest first.</summary>
+    Transparent,
+}

@@ -1,0 +1,54 @@
+/// <summary>A two-pole filter (low-pass, high-pass, band-pass); coefficients can be changed while running for sweeps.</summary>
+internal sealed class Biquad
+{
+    double _b0, _b1, _b2, _a1, _a2, _z1, _z2;
+
+    public static Biquad LowPass(double frequency, double q = 0.7071) { var f = new Biquad(); f.SetLowPass(frequency, q); return f; }
+    public static Biquad HighPass(double frequency, double q = 0.7071) { var f = new Biquad(); f.SetHighPass(frequency, q); return f; }
+    public static Biquad BandPass(double frequency, double q) { var f = new Biquad(); f.SetBandPass(frequency, q); return f; }
+
+    public void SetLowPass(double frequency, double q = 0.7071)
+    {
+        var (cos, alpha) = Prepare(frequency, q);
+        Set((1 - cos) / 2, 1 - cos, (1 - cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
+    }
+
+    public void SetHighPass(double frequency, double q = 0.7071)
+    {
+        var (cos, alpha) = Prepare(frequency, q);
+        Set((1 + cos) / 2, -(1 + cos), (1 + cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
+    }
+
+    /// <summary>Band-pass with 0 dB at the centre.</summary>
+    public void SetBandPass(double frequency, double q)
+    {
+        var (cos, alpha) = Prepare(frequency, q);
+        Set(alpha, 0, -alpha, 1 + alpha, -2 * cos, 1 - alpha);
+    }
+
+    public float Process(float x)
+    {
+        var y = _b0 * x + _z1;
+        _z1 = _b1 * x - _a1 * y + _z2;
+        _z2 = _b2 * x - _a2 * y;
+        return (float)y;
+    }
+
+    public void Process(float[] samples)
+    {
+        for (var i = 0; i < samples.Length; i++) samples[i] = Process(samples[i]);
+    }
+
+    static (double Cos, double Alpha) Prepare(double frequency, double q)
+    {
+        var f = Math.Clamp(frequency, 10, SoundBuffer.Rate * 0.45);
+        var w = 2 * Math.PI * f / SoundBuffer.Rate;
+        return (Math.Cos(w), Math.Sin(w) / (2 * Math.Max(q, 0.05)));
+    }
+
+    void Set(double b0, double b1, double b2, double a0, double a1, double a2)
+    {
+        _b0 = b0 / a0; _b1 = b1 / a0; _b2 = b2 / a0;
+        _a1 = a1 / a0; _a2 = a2 / a0;
+    }
+}

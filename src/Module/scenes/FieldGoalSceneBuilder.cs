@@ -1,0 +1,374 @@
+using System.Numerics;
+using Engine;
+using FieldGoalKicking;
+
+/// <summary>
+/// The field-goal scene, built in code: a floodlit field with its markings, the posts at the
+/// origin facing the kicker (who stands on the -z side), the net and walls behind them, stands with
+/// the crowd and sponsor boards, the ball on its pivot with shadow and trail, the goal window's
+/// marker points and areas, the goal icon, the illegal-entry zones, the kick camera and the game's
+/// behaviours. Sizes are metres.
+/// </summary>
+public static class FieldGoalSceneBuilder
+{
+    public const float CrossbarHeight = 3.05f;
+    public const float HalfWidth = 2.82f;
+    public const float UprightTop = 12.2f;
+    public const float BallHeight = 0.16f;
+
+    static readonly Color PostGold = Color.Hex("#F2B431");
+
+    public static void Build(Scene scene)
+    {
+        scene.Background = Color.Hex("#0E1A2E");
+        RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
+
+        var sun = new GameObject("Floodlights");
+        sun.Transform.Rotation = EulerAngles.ToQuaternion(50f, 20f, 0f);
+        sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
+
+        Field();
+        var posts = Posts();
+        NetAndWalls();
+        var stands = Stands();
+        var ball = Ball(out var pivot, out var shadow, out var trail);
+        var camera = KickCamera();
+        var window = GoalWindow();
+        IllegalEntryZones();
+
+        new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("DifficultyController").AddComponent<DifficultyController>();
+        new GameObject("SlowMotion").AddComponent<SlowMotion>();
+        new GameObject("DemoShoot").AddComponent<DemoShoot>();
+        new GameObject("AutoReset").AddComponent<AutoResetAfterShootFinish>();
+        new GameObject("NativeAnalytics").AddComponent<NativeAnalytics>();
+        new GameObject("Config").AddComponent<Config>();
+        new GameObject("ImageDownloader").AddComponent<ImageDownloader>();
+        SoundBoard();
+
+        var cameraManager = new GameObject("CameraManager").AddComponent<CameraManager>(m =>
+        {
+            m._cameraMain = camera.GameObject;
+            m._camerasMain = [camera];
+            m._ball = ball.Transform;
+        });
+        _ = cameraManager;
+
+        ball.GameObject.AddComponent<Shoot>(s =>
+        {
+            s._ball = ball;
+            s._ballShadow = shadow;
+            s._effect = trail;
+            s._ballTarget = posts.Target;
+            s._ballControlLimit = 8f;
+            s._canControlBall = true;
+            s._enableTouch = true;
+        });
+        ball.GameObject.AddComponent<IlleagalEntry>();
+        ball.GameObject.AddComponent<BounceControl>(b => b.Ball = ball.GameObject);
+
+        new GameObject("GoalDetermine").AddComponent<GoalDetermine>(g =>
+        {
+            g.goalIcon = window.Icon;
+            g._pointLeft = window.Left;
+            g._pointRight = window.Right;
+            g._pointUp = window.Up;
+            g._pointDown = window.Down;
+            g._pointBack = window.Back;
+            (g._areaTop, g._areaCornerLeft, g._areaCornerRight, g._areaLeft, g._areaRight) = window.Areas;
+            (g._effectTop, g._effectCornerLeft, g._effectCornerRight, g._effectLeft, g._effectRight) = window.Effects;
+            g._matCenter = window.IconMaterial;
+            g._centerNormal = StadiumTextures.GoalIcon(false);
+            g._centerCritical = StadiumTextures.GoalIcon(true);
+        });
+
+        _ = stands;
+        _ = pivot;
+
+        var hud = UiBuilder.Canvas("Hud").Transform;
+        var bar = UiBuilder.Panel(hud, "ScoreBar", ClubLook.Scrim, 40f);
+        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 120), new Vector2(0, -60), new Vector2(0.5f, 1f));
+        var line = UiBuilder.Label(bar.Transform, "ScoreLine", "Loading...", 52f, ClubLook.Ice, bold: true);
+        new GameObject("FieldGoalStarter").AddComponent<FieldGoalStarter>(f => f.scoreLine = line);
+    }
+
+    // ---- field ------------------------------------------------------------------------------
+
+    static void Field()
+    {
+        var grass = new Material("Standard") { MainTexture = StadiumTextures.Grass(), TextureScale = new Vector2(1f, 14f) };
+        var field = Primitive.Create(PrimitiveType.Plane, "Field", null, grass);
+        field.Transform.Position = new Vector3(0, 0, -50);
+        field.Transform.LocalScale = new Vector3(8f, 1f, 15f);
+        field.Tag = "Ground";
+        field.AddComponent<PlaneCollider>(c => { c.Size = new Vector2(10f, 10f); c.Friction = 0.6f; c.Bounciness = 0.35f; });
+
+        var line = new Material("Unlit") { Color = new Color(0.96f, 0.96f, 0.96f) };
+        // End line under the posts, goal line ten yards out, then a line every five yards.
+        Stripe("EndLine", line, 0f, 48f, 0.2f);
+        for (var i = 0; i <= 11; i++) Stripe("YardLine" + i, line, -9.14f - i * 4.572f, i % 2 == 0 ? 48f : 44f, 0.12f);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var sideline = Primitive.Create(PrimitiveType.Cube, "Sideline", null, line);
+            sideline.Transform.Position = new Vector3(side * 24.4f, 0.011f, -30f);
+            sideline.Transform.LocalScale = new Vector3(0.2f, 0.01f, 60f);
+        }
+        var endZone = new Material("Standard") { Color = Color.Hex("#16305A") };
+        var zone = Primitive.Create(PrimitiveType.Cube, "EndZone", null, endZone);
+        zone.Transform.Position = new Vector3(0, 0.006f, -4.57f);
+        zone.Transform.LocalScale = new Vector3(48.6f, 0.01f, 8.9f);
+    }
+
+    static void Stripe(string name, Material m, float z, float length, float width)
+    {
+        var s = Primitive.Create(PrimitiveType.Cube, name, null, m);
+        s.Transform.Position = new Vector3(0, 0.012f, z);
+        s.Transform.LocalScale = new Vector3(length, 0.01f, width);
+    }
+
+    // ---- posts --------------------------------------------------------------------------------
+
+    readonly record struct PostSet(Transform Target, Renderer LeftWrap, Renderer RightWrap);
+
+    static PostSet Posts()
+    {
+        var gold = new Material("Standard") { Color = PostGold };
+        var root = new GameObject("Goalposts");
+
+        var upright = new Vector3(0.12f, (UprightTop - CrossbarHeight) / 2f, 0.12f);
+        var left = Post(root.Transform, "UprightLeft", gold, new Vector3(-HalfWidth, (UprightTop + CrossbarHeight) / 2f, 0), upright, Area.Left);
+        var right = Post(root.Transform, "UprightRight", gold, new Vector3(HalfWidth, (UprightTop + CrossbarHeight) / 2f, 0), upright, Area.Right);
+        var bar = Post(root.Transform, "Crossbar", gold, new Vector3(0, CrossbarHeight, 0), new Vector3(0.12f, HalfWidth, 0.12f), Area.Top);
+        bar.Transform.LocalRotation = EulerAngles.ToQuaternion(0, 0, 90);
+        // The gooseneck: a post from the ground behind the bar, and the arm that holds the bar.
+        var stem = Primitive.Create(PrimitiveType.Cylinder, "Base", root.Transform, gold);
+        stem.Transform.Position = new Vector3(0, CrossbarHeight / 2f, 1.8f);
+        stem.Transform.LocalScale = new Vector3(0.16f, CrossbarHeight / 2f, 0.16f);
+        var arm = Primitive.Create(PrimitiveType.Cylinder, "Arm", root.Transform, gold);
+        arm.Transform.Position = new Vector3(0, CrossbarHeight, 0.9f);
+        arm.Transform.LocalRotation = EulerAngles.ToQuaternion(90, 0, 0);
+        arm.Transform.LocalScale = new Vector3(0.12f, 0.9f, 0.12f);
+        var pad = Primitive.Create(PrimitiveType.Cylinder, "BasePad", root.Transform, new Material("Standard") { Color = Color.Hex("#0B1B33") });
+        pad.Transform.Position = new Vector3(0, 1f, 1.8f);
+        pad.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
+
+        // The club's upright sponsor wraps the lower part of both uprights.
+        var leftWrap = Wrap(root.Transform, "UprightSponsorLeft", -HalfWidth);
+        var rightWrap = Wrap(root.Transform, "UprightSponsorRight", HalfWidth);
+
+        var target = Primitive.Create(PrimitiveType.Cylinder, "BallTarget", root.Transform,
+            new Material("Transparent") { Color = PostGold.WithAlpha(0.6f) });
+        target.Transform.Position = new Vector3(0, 0.02f, -9.14f);
+        target.Transform.LocalScale = new Vector3(1.2f, 0.005f, 1.2f);
+        return new PostSet(target.Transform, leftWrap, rightWrap);
+    }
+
+    static GameObject Post(Transform parent, string name, Material m, Vector3 position, Vector3 scale, Area area)
+    {
+        var post = Primitive.Create(PrimitiveType.Cylinder, name, parent, m);
+        post.Transform.Position = position;
+        post.Transform.LocalScale = scale;
+        post.Tag = "Obstacle";
+        post.AddComponent<CylinderCollider>(c => { c.Radius = 0.5f; c.Height = 2f; c.Bounciness = 0.55f; });
+        post.AddComponent<Pole>(p => p._myPole = area);
+        return post;
+    }
+
+    static Renderer Wrap(Transform parent, string name, float x)
+    {
+        var wrap = Primitive.Create(PrimitiveType.Cylinder, name, parent, new Material("Standard") { Color = Color.White });
+        wrap.Transform.Position = new Vector3(x, CrossbarHeight + 1.6f, 0);
+        wrap.Transform.LocalScale = new Vector3(0.16f, 1.4f, 0.16f);
+        wrap.AddComponent<ServerLoadImage>();
+        return wrap.GetComponent<MeshRenderer>()!;
+    }
+
+    // ---- net, walls, stands ---------------------------------------------------------------------
+
+    static void NetAndWalls()
+    {
+        var net = Primitive.Create(PrimitiveType.Quad, "Net", null,
+            new Material("Transparent") { MainTexture = StadiumTextures.Net(), TextureScale = new Vector2(40, 24), DoubleSided = true, Color = Color.White.WithAlpha(0.35f) });
+        net.Transform.Position = new Vector3(0, 9f, 9f);
+        net.Transform.LocalScale = new Vector3(16f, 12f, 1f);
+        net.Tag = "Net";
+        net.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1f, 1f, 0.2f); c.Bounciness = 0.1f; });
+
+        var wallMaterial = new Material("Standard") { Color = Color.Hex("#101E36") };
+        Wall("WallBack", wallMaterial, new Vector3(0, 1f, 14f), new Vector3(70f, 2f, 0.4f));
+        Wall("WallLeft", wallMaterial, new Vector3(-30f, 1f, -45f), new Vector3(0.4f, 2f, 120f));
+        Wall("WallRight", wallMaterial, new Vector3(30f, 1f, -45f), new Vector3(0.4f, 2f, 120f));
+    }
+
+    static void Wall(string name, Material m, Vector3 position, Vector3 size)
+    {
+        var wall = Primitive.Create(PrimitiveType.Cube, name, null, m);
+        wall.Transform.Position = position;
+        wall.Transform.LocalScale = size;
+        wall.Tag = "Wall";
+        wall.AddComponent<BoxCollider>();
+    }
+
+    readonly record struct StandSet(Renderer Crowd, Renderer Boards);
+
+    static StandSet Stands()
+    {
+        var crowd = new Material("Standard") { MainTexture = StadiumTextures.Crowd(), TextureScale = new Vector2(4, 1) };
+        var behind = Stand("StandBehind", crowd, new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
+        Stand("StandLeft", crowd, new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
+        Stand("StandRight", crowd, new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
+
+        var boards = new Material("Unlit") { Color = Color.White, MainTexture = StadiumTextures.Plain(Color.Hex("#16305A")) };
+        var board = Primitive.Create(PrimitiveType.Cube, "StandSponsor", null, boards);
+        board.Transform.Position = new Vector3(0, 2.6f, 13.7f);
+        board.Transform.LocalScale = new Vector3(36f, 1.2f, 0.1f);
+        board.AddComponent<ServerLoadImage>();
+        return new StandSet(behind, board.GetComponent<MeshRenderer>()!);
+    }
+
+    static Renderer Stand(string name, Material m, Vector3 position, Vector3 size, float pitch, float roll)
+    {
+        var stand = Primitive.Create(PrimitiveType.Cube, name, null, m);
+        stand.Transform.Position = position;
+        stand.Transform.Rotation = EulerAngles.ToQuaternion(pitch, 0, roll);
+        stand.Transform.LocalScale = size;
+        stand.Tag = "Stadium";
+        stand.AddComponent<BoxCollider>();
+        stand.AddComponent<ServerLoadImage>();
+        return stand.GetComponent<MeshRenderer>()!;
+    }
+
+    // ---- ball -----------------------------------------------------------------------------------
+
+    static Rigidbody Ball(out Transform pivot, out Transform shadow, out TrailRenderer trail)
+    {
+        pivot = new GameObject("BallPivot").Transform;
+        var leather = new Material("Standard") { Color = Color.Hex("#8A4A24") };
+        var ball = Primitive.Create(PrimitiveType.Sphere, "Ball", pivot, leather);
+        ball.Tag = "Ball";
+        ball.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.29f);
+        ball.Transform.Position = new Vector3(0, BallHeight, -22f);
+        ball.AddComponent<ServerLoadImage>();
+        ball.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.Bounciness = 0f; c.Friction = 0f; });
+        var body = ball.AddComponent<Rigidbody>(b => b.Mass = 1f);
+        trail = ball.AddComponent<TrailRenderer>(t =>
+        {
+            t.Time = 1f;
+            t.StartWidth = 0.16f;
+            t.EndWidth = 0f;
+            t.StartColor = Color.White.WithAlpha(0.8f);
+            t.EndColor = PostGold.WithAlpha(0f);
+        });
+
+        var shadowObject = Primitive.Create(PrimitiveType.Quad, "BallShadow", null,
+            new Material("Transparent") { MainTexture = StadiumTextures.Shadow() });
+        shadowObject.Transform.Rotation = EulerAngles.ToQuaternion(90, 0, 0);
+        shadowObject.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        shadow = shadowObject.Transform;
+        return body;
+    }
+
+    // ---- camera -----------------------------------------------------------------------------------
+
+    static Camera KickCamera()
+    {
+        var go = new GameObject("MainCamera") { Tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 40f;
+            c.FarClip = 400f;
+            c.BackgroundColor = Color.Hex("#0E1A2E");
+        });
+        go.AddComponent<SmoothLookAt>();
+        go.Transform.Position = new Vector3(0, 1.7f, -27f);
+        return camera;
+    }
+
+    // ---- goal window --------------------------------------------------------------------------------
+
+    readonly record struct Window(
+        Transform Left, Transform Right, Transform Up, Transform Down, Transform Back,
+        (Renderer, Renderer, Renderer, Renderer, Renderer) Areas,
+        (Renderer, Renderer, Renderer, Renderer, Renderer) Effects,
+        GameObject Icon, Material IconMaterial);
+
+    static Window GoalWindow()
+    {
+        var root = new GameObject("GoalWindow").Transform;
+        Transform Point(string name, Vector3 p)
+        {
+            var t = new GameObject(name, root).Transform;
+            t.Position = p;
+            return t;
+        }
+
+        var left = Point("PointLeft", new Vector3(-HalfWidth, 0, 0));
+        var right = Point("PointRight", new Vector3(HalfWidth, 0, 0));
+        var up = Point("PointUp", new Vector3(0, 25f, 0));
+        var down = Point("PointDown", new Vector3(0, CrossbarHeight, 0));
+        var back = Point("PointBack", new Vector3(0, 0, 6f));
+
+        // Areas classify where a goal went in; they are volumes just behind the line, never drawn.
+        const float inner = 1.6f, high = 8f;
+        Renderer Area(string name, float x0, float x1, float y0, float y1, bool effect)
+        {
+            var go = Primitive.Create(PrimitiveType.Cube, name, root,
+                new Material("Transparent") { Color = PostGold.WithAlpha(0f) });
+            go.Transform.Position = new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, effect ? 0.05f : 1.5f);
+            go.Transform.LocalScale = new Vector3(x1 - x0, y1 - y0, effect ? 0.02f : 3f);
+            var r = go.GetComponent<MeshRenderer>()!;
+            r.Enabled = false;
+            return r;
+        }
+
+        var areas = (Area("AreaTop", -inner, inner, high, 25f, false), Area("AreaCornerLeft", -HalfWidth, -inner, high, 25f, false),
+            Area("AreaCornerRight", inner, HalfWidth, high, 25f, false), Area("AreaLeft", -HalfWidth, -inner, CrossbarHeight, high, false),
+            Area("AreaRight", inner, HalfWidth, CrossbarHeight, high, false));
+        var effects = (Area("EffectTop", -inner, inner, high, UprightTop, true), Area("EffectCornerLeft", -HalfWidth, -inner, high, UprightTop, true),
+            Area("EffectCornerRight", inner, HalfWidth, high, UprightTop, true), Area("EffectLeft", -HalfWidth, -inner, CrossbarHeight, high, true),
+            Area("EffectRight", inner, HalfWidth, CrossbarHeight, high, true));
+
+        var iconMaterial = new Material("Transparent") { MainTexture = StadiumTextures.GoalIcon(false), DoubleSided = true };
+        var icon = Primitive.Create(PrimitiveType.Quad, "GoalIcon", null, iconMaterial);
+        icon.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        return new Window(left, right, up, down, back, areas, effects, icon, iconMaterial);
+    }
+
+    static void IllegalEntryZones()
+    {
+        // Under the bar and round the outside of the uprights from behind: ways in that never count.
+        Zone("IllegalUnderBar", new Vector3(0, CrossbarHeight / 2f, 0.6f), new Vector3(HalfWidth * 2f, CrossbarHeight, 0.4f));
+        Zone("IllegalFromBehind", new Vector3(0, 12f, 6.5f), new Vector3(HalfWidth * 2f, 24f, 0.4f));
+    }
+
+    static void Zone(string name, Vector3 position, Vector3 size)
+    {
+        var zone = new GameObject(name) { Tag = "illeagalEntryPoint" };
+        zone.Transform.Position = position;
+        zone.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
+    }
+
+    static void SoundBoard()
+    {
+        var go = new GameObject("SoundController");
+        var effects = go.AddComponent<AudioSource>();
+        var crowd = go.AddComponent<AudioSource>();
+        var ambience = go.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = StadiumSounds.StadiumAmbience();
+            a.Loop = true;
+            a.PlayOnAwake = true;
+        });
+        go.AddComponent<Tolvane.SoundController>(s =>
+        {
+            s.audioSource = effects;
+            s.additionalAudioSource = crowd;
+            s.environmentAudioSource = ambience;
+            s.kick = StadiumSounds.Kick();
+            s.goalPost = StadiumSounds.PostHit();
+            s.goalEffect = StadiumSounds.GoalEffect();
+            s.goalCrowd = StadiumSounds.GoalCrowd();
+            s.goalMiss = StadiumSounds.Miss();
+        });
+    }
+}

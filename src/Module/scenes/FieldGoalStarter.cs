@@ -1,0 +1,71 @@
+using Engine;
+using FieldGoalKicking;
+
+/// <summary>
+/// Lets the field-goal scene be played before the session screens exist: fetches the configuration,
+/// starts a game, keeps a small score line up to date, offers a new game at game over, and leaves
+/// to the host with the back key. The session mediator takes this over.
+/// </summary>
+public sealed class FieldGoalStarter : Behaviour
+{
+    public Text? scoreLine;
+    bool _over;
+    float _lastShown = -1;
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance!;
+        gm.GameOver.Add(() => _over = true);
+        Config.Instance!.ConfigReady.Add(Dress);
+        Config.Instance.ConfigReady.Add(StartGame);
+        Config.Instance.GetConfig(Prefs.GetString("unity_config", ContentServer.DefaultConfigUrl));
+    }
+
+    /// <summary>Dresses the stadium with the club's pictures from the document, then plays.</summary>
+    void Dress()
+    {
+        var m = Config.Instance!.ConfigModel!.fieldGoal;
+        var downloader = ImageDownloader.Instance!;
+        downloader.TotalImages = int.MaxValue;
+        Show("Ball", m.assets.ballTexture.Count > 0 ? m.assets.ballTexture[0] : "");
+        foreach (var stand in new[] { "StandBehind", "StandLeft", "StandRight" }) Show(stand, m.assets.audienceTexture);
+        Show("UprightSponsorLeft", m.uprightSponsor);
+        Show("UprightSponsorRight", m.uprightSponsor);
+        if (m.standSponsor.isActive) Show("StandSponsor", m.standSponsor.url);
+    }
+
+    static void Show(string objectName, string url)
+    {
+        if (url.Length == 0) return;
+        GameObject.Find(objectName)?.GetComponent<ServerLoadImage>()?.SetAsserUrl3D(url);
+    }
+
+    void StartGame()
+    {
+        _over = false;
+        GameManager.Instance!.StartGame.Raise();
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed)
+        {
+            HostExit.ExitToHost("Calling Exit Unity");
+            return;
+        }
+        var gm = GameManager.Instance!;
+        if (_over && Input.GetPointerDown())
+        {
+            Shoot.share?.reset();
+            CameraManager.share?.reset();
+            StartGame();
+        }
+        if (scoreLine is null) return;
+        var key = gm.kickScore * 1000 + gm.timer + (_over ? 500_000 : 0) + (Config.Instance!.ConfigModel is null ? 900_000 : 0);
+        if (key == _lastShown) return;
+        _lastShown = key;
+        scoreLine.Content = Config.Instance.ConfigModel is null ? "Loading..."
+            : _over ? $"Final score {gm.kickScore}  \u2022  tap to play again"
+            : $"Score {gm.kickScore}   \u2022   {gm.timer}s";
+    }
+}
