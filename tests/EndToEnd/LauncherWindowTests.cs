@@ -7,8 +7,8 @@ public sealed class LauncherWindowTests : IDisposable
 {
     // A 1080 x 1920 phone shown in a 540 x 960 window: half a device pixel per window pixel.
     const string Window = "540x960";
-    // The first card (Field goal) spans device y 460..649 from the top; its middle in window pixels.
-    const int FieldGoalCardX = 270, FieldGoalCardY = 277;
+    // The fourth card (Medal video) spans device y 1135..1324 from the top; its middle in window pixels.
+    const int VideoCardX = 270, VideoCardY = 615;
 
     readonly VirtualScreen _screen = new();
     readonly string _data = Path.Combine(Path.GetTempPath(), "e2e-" + Guid.NewGuid().ToString("N"));
@@ -28,19 +28,15 @@ public sealed class LauncherWindowTests : IDisposable
         var launcher = app.Screenshot("launcher");
         Assert.Equal("#12284D", RunningApp.PixelAt(launcher, 8, 8)); // the header band
 
-        app.Click(FieldGoalCardX, FieldGoalCardY);
+        app.Click(VideoCardX, VideoCardY);
         app.WaitForLog("Scene loaded: 00StartDispatcher (0)");
         Thread.Sleep(300);
         var after = app.Screenshot("module-after-0.3s");
         Assert.Equal("#0B1B33", RunningApp.PixelAt(after, 8, 8)); // the module's own screens, not the launcher
 
-        app.WaitForLog("Scene loaded: FieldGoalKicking (3)", timeout: TimeSpan.FromSeconds(5));
-        // The host pointed the module at the embedded club services before starting it.
-        var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json"))).RootElement;
-        Assert.StartsWith("https://127.0.0.1:", prefs.GetProperty("Strings").GetProperty("unity_config").GetString());
-        Assert.EndsWith("/fieldgoalGame/config.json", prefs.GetProperty("Strings").GetProperty("unity_config").GetString());
+        app.WaitForLog("Scene loaded: MedalTargetVideo (5)", timeout: TimeSpan.FromSeconds(5));
         Thread.Sleep(500);
-        app.Screenshot("fieldgoal-not-built-yet");
+        app.Screenshot("medal-video-not-built-yet");
 
         app.Key("Escape");
         app.WaitForLog("Scene loaded: HostLauncher (0)", times: 2);
@@ -49,7 +45,7 @@ public sealed class LauncherWindowTests : IDisposable
         Assert.Equal("#12284D", RunningApp.PixelAt(again, 8, 8));
 
         var sent = AnalyticsLog.ReadAll(Path.Combine(_data, "host", "analytics.jsonl"));
-        Assert.Equal(["page_start AR_FIELD_GOAL", "page_end "], sent.Select(i => $"{i.Kind} {i.ResourceMajor}"));
+        Assert.Equal(["page_start AR_MEDAL_VIDEO", "page_end "], sent.Select(i => $"{i.Kind} {i.ResourceMajor}"));
         Assert.Contains("[NativeAnalytics] Calling tvAnalyticaEndPageView: ", app.StandardError);
         Assert.False(app.HasExited);
     }

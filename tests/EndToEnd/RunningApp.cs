@@ -62,6 +62,23 @@ public sealed class RunningApp : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Presses, moves in steps (one or more frames each) and releases, like a finger's swipe.</summary>
+    public void Swipe(int x0, int y0, int x1, int y1, int steps, int stepMilliseconds)
+    {
+        Xdotool("mousemove", "--window", WindowId, x0.ToString(), y0.ToString());
+        Thread.Sleep(60);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(40);
+        for (var i = 1; i <= steps; i++)
+        {
+            var x = x0 + (x1 - x0) * i / steps;
+            var y = y0 + (y1 - y0) * i / steps;
+            Xdotool("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+            Thread.Sleep(stepMilliseconds);
+        }
+        Xdotool("mouseup", "1");
+    }
+
     public void Key(string key) => Xdotool("key", "--window", WindowId, key);
 
     /// <summary>Saves what the window shows now as a PNG and returns its path.</summary>

@@ -96,6 +96,11 @@ public sealed class Material
         set => _floats[CullProperty] = value ? 0f : 2f;
     }
 
+    public const string TintColorProperty = "_TintColor";
+
+    /// <summary>The colour drawn: "_Color", times "_TintColor" where a material has one (flashes and icons fade through it).</summary>
+    public Color EffectiveColor => _colors.TryGetValue(TintColorProperty, out var tint) ? Color * tint : Color;
+
     public void SetTexture(string name, Texture2D? texture) => _textures[name] = texture;
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
     public bool HasTexture(string name) => _textures.ContainsKey(name);

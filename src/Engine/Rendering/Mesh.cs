@@ -9,7 +9,8 @@ namespace Engine;
 /// picture's bottom-left corner.
 ///
 /// The arrays are held, not copied: after changing one in place, call <see cref="MarkChanged"/>
-/// so the GPU copy is refreshed (assigning an array marks it).
+/// so the GPU copy is refreshed (assigning an array marks it), and <see cref="RecalculateBounds"/>
+/// if vertices moved.
 /// </summary>
 public sealed class Mesh
 {
@@ -21,10 +22,16 @@ public sealed class Mesh
 
     public string Name { get; set; } = "";
 
+    /// <summary>Positions in the mesh's own space; assigning them also recalculates <see cref="Bounds"/>.</summary>
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value ?? []; MarkChanged(); }
+        set
+        {
+            _vertices = value ?? [];
+            RecalculateBounds();
+            MarkChanged();
+        }
     }
 
     /// <summary>One per vertex; a mesh drawn without them gets them from <see cref="RecalculateNormals"/>.</summary>
@@ -58,7 +65,10 @@ public sealed class Mesh
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _triangles.Length / 3;
 
-    /// <summary>The box around the vertices in the mesh's own space; see <see cref="RecalculateBounds"/>.</summary>
+    /// <summary>
+    /// The box around the vertices in the mesh's own space: cameras skip what lies outside their
+    /// view by it, so after moving vertices in place call <see cref="RecalculateBounds"/>.
+    /// </summary>
     public Bounds Bounds { get; set; }
 
     /// <summary>Bumped by every change; the backend re-uploads when it differs from what it has.</summary>

@@ -188,9 +188,7 @@ internal static class MeshBuilder
 
         public Mesh Build(string name)
         {
-            var mesh = new Mesh { Name = name, Vertices = _v.ToArray(), Normals = _n.ToArray(), Uv = _uv.ToArray(), Triangles = _t.ToArray() };
-            mesh.RecalculateBounds();
-            return mesh;
+            return new Mesh { Name = name, Vertices = _v.ToArray(), Normals = _n.ToArray(), Uv = _uv.ToArray(), Triangles = _t.ToArray() };
         }
     }
 }

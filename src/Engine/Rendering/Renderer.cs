@@ -9,6 +9,9 @@ public abstract class Renderer : Behaviour
 {
     Material? _own;
 
+    // The window knows how to draw each kind; new kinds come with the engine.
+    private protected Renderer() { }
+
     public Material SharedMaterial { get; set; } = new();
 
     public Material Material

@@ -213,10 +213,11 @@ public static class FieldGoalSceneBuilder
 
     static StandSet Stands()
     {
-        var crowd = new Material("Standard") { MainTexture = StadiumTextures.Crowd(), TextureScale = new Vector2(4, 1) };
+        var crowd = new Material("Standard") { MainTexture = StadiumTextures.Crowd(), TextureScale = new Vector2(2, 2), DoubleSided = true };
         var behind = Stand("StandBehind", crowd, new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
-        Stand("StandLeft", crowd, new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
-        Stand("StandRight", crowd, new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
+        // Each side stand leans toward the field: a roll turns its top toward -x for +roll.
+        Stand("StandLeft", crowd, new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
+        Stand("StandRight", crowd, new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
 
         var boards = new Material("Unlit") { Color = Color.White, MainTexture = StadiumTextures.Plain(Color.Hex("#16305A")) };
         var board = Primitive.Create(PrimitiveType.Cube, "StandSponsor", null, boards);
@@ -228,14 +229,19 @@ public static class FieldGoalSceneBuilder
 
     static Renderer Stand(string name, Material m, Vector3 position, Vector3 size, float pitch, float roll)
     {
-        var stand = Primitive.Create(PrimitiveType.Cube, name, null, m);
+        // The stand's body stops balls; its face, a quad, carries the crowd with undistorted pictures.
+        var stand = new GameObject(name) { Tag = "Stadium" };
         stand.Transform.Position = position;
         stand.Transform.Rotation = EulerAngles.ToQuaternion(pitch, 0, roll);
-        stand.Transform.LocalScale = size;
-        stand.Tag = "Stadium";
-        stand.AddComponent<BoxCollider>();
-        stand.AddComponent<ServerLoadImage>();
-        return stand.GetComponent<MeshRenderer>()!;
+        stand.AddComponent<BoxCollider>(c => c.Size = size);
+        var face = Primitive.Create(PrimitiveType.Quad, name + "Crowd", stand.Transform, m);
+        var wide = MathF.Max(size.X, size.Z);
+        var deep = MathF.Min(size.X, size.Z);
+        face.Transform.LocalPosition = new Vector3(0, size.Y / 2f + 0.01f, 0);
+        face.Transform.LocalRotation = EulerAngles.ToQuaternion(90, size.Z > size.X ? 90 : 0, 0);
+        face.Transform.LocalScale = new Vector3(wide, deep, 1f);
+        face.AddComponent<ServerLoadImage>();
+        return face.GetComponent<MeshRenderer>()!;
     }
 
     // ---- ball -----------------------------------------------------------------------------------
@@ -312,8 +318,10 @@ public static class FieldGoalSceneBuilder
         const float inner = 1.6f, high = 8f;
         Renderer Area(string name, float x0, float x1, float y0, float y1, bool effect)
         {
-            var go = Primitive.Create(PrimitiveType.Cube, name, root,
-                new Material("Transparent") { Color = PostGold.WithAlpha(0f) });
+            var material = new Material("Transparent") { Color = effect ? PostGold : PostGold.WithAlpha(0f) };
+            // Flashes fade through the tint's alpha, from nothing.
+            material.SetColor(Material.TintColorProperty, Color.White.WithAlpha(0f));
+            var go = Primitive.Create(PrimitiveType.Cube, name, root, material);
             go.Transform.Position = new Vector3((x0 + x1) / 2f, (y0 + y1) / 2f, effect ? 0.05f : 1.5f);
             go.Transform.LocalScale = new Vector3(x1 - x0, y1 - y0, effect ? 0.02f : 3f);
             var r = go.GetComponent<MeshRenderer>()!;
@@ -329,7 +337,12 @@ public static class FieldGoalSceneBuilder
             Area("EffectRight", inner, HalfWidth, CrossbarHeight, high, true));
 
         var iconMaterial = new Material("Transparent") { MainTexture = StadiumTextures.GoalIcon(false), DoubleSided = true };
-        var icon = Primitive.Create(PrimitiveType.Quad, "GoalIcon", null, iconMaterial);
+        // The icon's picture is 6 m across, so the goal decision's 0.6 to 0.9 scale reads from the kick spot.
+        var icon = new GameObject("GoalIcon");
+        var picture = Primitive.Create(PrimitiveType.Quad, "Picture", icon.Transform, iconMaterial);
+        picture.Transform.LocalScale = new Vector3(6f, 6f, 1f);
+        icon.AddComponent<MeshRenderer>(r => { r.SharedMaterial = iconMaterial; r.Enabled = false; });
+        icon.AddComponent<FaceCamera>();
         icon.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         return new Window(left, right, up, down, back, areas, effects, icon, iconMaterial);
     }

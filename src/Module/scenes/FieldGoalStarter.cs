@@ -28,7 +28,7 @@ public sealed class FieldGoalStarter : Behaviour
         var downloader = ImageDownloader.Instance!;
         downloader.TotalImages = int.MaxValue;
         Show("Ball", m.assets.ballTexture.Count > 0 ? m.assets.ballTexture[0] : "");
-        foreach (var stand in new[] { "StandBehind", "StandLeft", "StandRight" }) Show(stand, m.assets.audienceTexture);
+        foreach (var stand in new[] { "StandBehindCrowd", "StandLeftCrowd", "StandRightCrowd" }) Show(stand, m.assets.audienceTexture);
         Show("UprightSponsorLeft", m.uprightSponsor);
         Show("UprightSponsorRight", m.uprightSponsor);
         if (m.standSponsor.isActive) Show("StandSponsor", m.standSponsor.url);

@@ -88,7 +88,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Recalculated_normals_follow_the_winding_and_bounds_follow_the_vertices()
+    public void Normals_follow_the_winding_and_bounds_follow_the_vertices()
     {
         var mesh = new Mesh
         {
@@ -100,9 +100,13 @@ public class MeshTests
         mesh.RecalculateNormals();
         Assert.True(mesh.Version > version, "new normals must reach the GPU copy");
         for (var i = 0; i < 4; i++) Assert.Equal(-Vector3.UnitZ, mesh.Normals[i], new Vector3Comparer(1e-5f));
-        mesh.RecalculateBounds();
         Assert.Equal(new Vector3(0, -1, 0), mesh.Bounds.Min);
         Assert.Equal(new Vector3(5, 1, 3), mesh.Bounds.Max);
+        // Moved in place: the box is stale until recalculated.
+        mesh.Vertices[4] = new Vector3(-2, 0, 0);
+        mesh.RecalculateBounds();
+        Assert.Equal(new Vector3(-2, 0, 0), mesh.Bounds.Min);
+        Assert.Equal(new Vector3(2, 1, 0), mesh.Bounds.Max);
     }
 
     [Theory]

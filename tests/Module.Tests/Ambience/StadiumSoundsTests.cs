@@ -34,6 +34,7 @@ public class StadiumSoundsTests
     [InlineData("stadiumAmbience", 10, 2, true)]
     [InlineData("button", 0.04, 1, false)]
     [InlineData("whoosh", 0.7, 2, false)]
+    [InlineData("whistle", 0.7, 1, false)]
     [InlineData("anthemTheme", 24, 2, true)]
     [InlineData("menuTheme", 20, 2, true)]
     public void Each_clip_has_its_length_a_full_clean_level_and_ends_that_do_not_click(string name, double seconds, int channels, bool loops)
@@ -83,6 +84,7 @@ public class StadiumSoundsTests
     [InlineData("goalCrowd", 3.45, 3.6, -200, -30)]
     [InlineData("goalMiss", 0.2, 1.0, -25, 0)]
     [InlineData("button", 0.02, 0.04, -200, -30)]
+    [InlineData("whistle", 0.1, 0.6, -12, 0)]
     public void Each_sound_rings_and_dies_away_where_its_kind_does(string name, double from, double to, double atLeast, double atMost)
         => Assert.InRange(Level(Get(name), from, to), atLeast, atMost);
 
@@ -95,6 +97,7 @@ public class StadiumSoundsTests
     [InlineData("stadiumAmbience")]
     [InlineData("button")]
     [InlineData("whoosh")]
+    [InlineData("whistle")]
     [InlineData("anthemTheme")]
     [InlineData("menuTheme")]
     public void Making_a_clip_again_gives_the_same_samples(string name)
@@ -109,6 +112,7 @@ public class StadiumSoundsTests
             "stadiumAmbience" => CrowdSounds.StadiumAmbience,
             "button" => EffectSounds.UiClick,
             "whoosh" => EffectSounds.Whoosh,
+            "whistle" => EffectSounds.RefereeWhistle,
             "anthemTheme" => ThemeMusic.Anthem,
             _ => ThemeMusic.Menu,
         };

@@ -219,7 +219,7 @@ internal sealed class WorldRenderer : IDisposable
         var texture = material.MainTexture is { } t ? _textures.Get(t, mipmaps: true) : _white;
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
-        var c = material.Color;
+        var c = material.EffectiveColor;
         _shaders[(int)material.ShaderKind].Draw(gpu, texture, new Vector4(c.R, c.G, c.B, c.A), material.ScaleOffset,
             Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
     }

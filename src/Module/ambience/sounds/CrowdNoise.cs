@@ -28,10 +28,11 @@ internal static class CrowdNoise
         var decay = random.Range(0.005f, 0.011f) * SoundBuffer.Rate;
         var length = (int)(decay * 6);
         var (gl, gr) = buffer.Stereo ? SoundBuffer.PanGains(pan) : (1f, 0f);
+        var fade = new Decay(decay / SoundBuffer.Rate, gain * 2.5f);
         for (var i = 0; i < length; i++)
         {
             var attack = i < 22 ? i / 22f : 1f;
-            var s = band.Process(random.Noise()) * MathF.Exp(-i / decay) * attack * gain * 2.5f;
+            var s = band.Process(random.Noise()) * fade.Next() * attack;
             buffer.Add(start + i, s * gl, s * gr);
         }
     }

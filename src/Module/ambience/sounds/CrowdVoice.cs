@@ -55,5 +55,5 @@ internal static class CrowdVoice
 
     static float Smooth(float t) => t * t * (3 - 2 * t);
 
-    static float Edge(int distance, int length) => distance >= length ? 1f : 0.5f - 0.5f * MathF.Cos(MathF.PI * distance / length);
+    static float Edge(int distance, int length) => distance >= length ? 1f : Smooth(distance / (float)length);
 }

@@ -34,18 +34,14 @@ internal static class EffectSounds
             for (var twin = 0; twin < 2; twin++)
             {
                 var detuned = hz + (twin == 0 ? -1 : 1) * random.Range(0.4f, 1.6f);
-                double phase = random.Next();
-                for (var i = 0; i < b.Frames; i++)
-                {
-                    var t = i / (double)SoundBuffer.Rate;
-                    b.Left[i] += (float)Math.Sin(2 * Math.PI * (phase + detuned * t)) * amp * 0.5f * MathF.Exp(-(float)t / decay);
-                }
+                var ring = new DecayingSine(detuned, decay, amp * 0.5, random.Next());
+                for (var i = 0; i < b.Frames; i++) b.Left[i] += ring.Next();
             }
         }
         // The strike: a hard broadband tick, then the ball's own thump under the ring.
         var tick = Biquad.HighPass(1200);
-        for (var i = 0; i < SoundBuffer.ToFrame(0.03); i++)
-            b.Left[i] += tick.Process(random.Noise()) * 1.4f * MathF.Exp(-i / (0.004f * SoundBuffer.Rate));
+        var tickFade = new Decay(0.004, 1.4);
+        for (var i = 0; i < SoundBuffer.ToFrame(0.03); i++) b.Left[i] += tick.Process(random.Noise()) * tickFade.Next();
         Thump(b, random, 0, 0.8f);
         b.FadeEnds(0.0003, 0.3);
         b.Normalize();
@@ -95,6 +91,30 @@ internal static class EffectSounds
         return b;
     }
 
+    /// <summary>0.7 s: a referee's pea whistle, a shrill tone warbled fast by the pea rolling inside.</summary>
+    public static SoundBuffer RefereeWhistle()
+    {
+        var random = new SynthRandom(0x1415);
+        var b = new SoundBuffer(0.7, stereo: false);
+        const float baseHz = 3000f, trill = 32f;
+        var breath = Biquad.BandPass(baseHz, 4);
+        var phase = 0.0;
+        for (var i = 0; i < b.Frames; i++)
+        {
+            var t = i / (float)SoundBuffer.Rate;
+            var roll = MathF.Sin(Tau * trill * t);
+            var hz = baseHz * (1 - 0.04f * MathF.Exp(-t / 0.03f)) + 120 * roll;
+            phase = Oscillator.Advance(phase, hz / SoundBuffer.Rate);
+            var tone = Oscillator.Sine(phase) + 0.12f * Oscillator.Sine(phase * 2 % 1);
+            var warble = 1 - 0.55f * (0.5f + 0.5f * roll);
+            var env = MathF.Min(1f, t / 0.015f) * MathF.Min(1f, (0.7f - t) / 0.06f);
+            b.Left[i] = (tone * warble + 0.15f * breath.Process(random.Noise())) * env;
+        }
+        b.FadeEnds(0.001, 0.005);
+        b.Normalize();
+        return b;
+    }
+
     /// <summary>A ball struck: a low body falling fast in pitch, the shell's short "pock", the slap and a click.</summary>
     static void Thump(SoundBuffer b, SynthRandom random, float at, float gain)
     {
@@ -104,17 +124,16 @@ internal static class EffectSounds
         var room = Biquad.LowPass(600);
         var phase = 0.0;
         var frames = Math.Min(b.Frames - start, SoundBuffer.ToFrame(0.4));
+        var (sweep, body, pock) = (new Decay(0.012, 140), new Decay(0.04, 0.9), new DecayingSine(390, 0.025, 0.45));
+        var (slapFade, clickFade, roomFade) = (new Decay(0.012, 0.9), new Decay(0.0015, 0.6), new Decay(0.09, 0.3));
         for (var i = 0; i < frames; i++)
         {
-            var t = i / (float)SoundBuffer.Rate;
-            var hz = 80 + 140 * MathF.Exp(-t / 0.012f);
-            phase = Oscillator.Advance(phase, hz / SoundBuffer.Rate);
+            phase = Oscillator.Advance(phase, (80 + sweep.Next()) / SoundBuffer.Rate);
             var noise = random.Noise();
-            var s = 0.9f * Oscillator.Sine(phase) * MathF.Exp(-t / 0.04f)
-                + 0.45f * MathF.Sin(Tau * 390 * t) * MathF.Exp(-t / 0.025f)
-                + 0.9f * slap.Process(noise) * MathF.Exp(-t / 0.012f)
-                + 0.6f * click.Process(noise) * MathF.Exp(-t / 0.0015f)
-                + 0.3f * room.Process(noise) * MathF.Exp(-t / 0.09f);
+            var s = Oscillator.Sine(phase) * body.Next() + pock.Next()
+                + slap.Process(noise) * slapFade.Next()
+                + click.Process(noise) * clickFade.Next()
+                + room.Process(noise) * roomFade.Next();
             b.Left[start + i] += s * gain;
         }
     }

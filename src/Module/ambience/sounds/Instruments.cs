@@ -14,12 +14,12 @@ internal static class Instruments
         var start = SoundBuffer.ToFrame(at);
         var click = Biquad.HighPass(2500);
         var phase = 0.0;
+        var (sweep, fade, clickFade) = (new Decay(0.03, 100), new Decay(0.16), new Decay(0.002, 0.3));
         for (var i = 0; i < SoundBuffer.ToFrame(0.45); i++)
         {
-            var t = i / (float)SoundBuffer.Rate;
-            phase = Oscillator.Advance(phase, (50 + 100 * MathF.Exp(-t / 0.03f)) / SoundBuffer.Rate);
-            var body = Oscillator.Sine(phase) * MathF.Exp(-t / 0.16f) * MathF.Min(1f, i / 40f);
-            var s = MathF.Tanh(1.6f * body) + 0.3f * click.Process(random.Noise()) * MathF.Exp(-t / 0.002f);
+            phase = Oscillator.Advance(phase, (50 + sweep.Next()) / SoundBuffer.Rate);
+            var body = Oscillator.Sine(phase) * fade.Next() * MathF.Min(1f, i / 40f);
+            var s = MathF.Tanh(1.6f * body) + click.Process(random.Noise()) * clickFade.Next();
             b.AddPanned(start + i, s * velocity, 0.5f);
         }
     }
@@ -30,11 +30,10 @@ internal static class Instruments
         var start = SoundBuffer.ToFrame(at);
         var wires = Biquad.HighPass(1500);
         var top = Biquad.LowPass(9000);
+        var (tone, fade) = (new DecayingSine(190, 0.05, 0.6), new Decay(0.12, 0.9));
         for (var i = 0; i < SoundBuffer.ToFrame(0.35); i++)
         {
-            var t = i / (float)SoundBuffer.Rate;
-            var s = 0.6f * MathF.Sin((float)(Tau * 190 * t)) * MathF.Exp(-t / 0.05f)
-                + 0.9f * top.Process(wires.Process(random.Noise())) * MathF.Exp(-t / 0.12f);
+            var s = tone.Next() + top.Process(wires.Process(random.Noise())) * fade.Next();
             b.AddPanned(start + i, s * velocity * MathF.Min(1f, i / 20f), pan);
         }
     }
@@ -59,10 +58,10 @@ internal static class Instruments
         var start = SoundBuffer.ToFrame(at);
         var high = Biquad.HighPass(7500);
         var decay = open ? 0.15f : 0.022f;
+        var fade = new Decay(decay, velocity * 0.6f);
         for (var i = 0; i < SoundBuffer.ToFrame(decay * 6); i++)
         {
-            var t = i / (float)SoundBuffer.Rate;
-            b.AddPanned(start + i, high.Process(random.Noise()) * MathF.Exp(-t / decay) * MathF.Min(1f, i / 20f) * velocity * 0.6f, pan);
+            b.AddPanned(start + i, high.Process(random.Noise()) * fade.Next() * MathF.Min(1f, i / 20f), pan);
         }
     }
 
@@ -71,13 +70,13 @@ internal static class Instruments
     {
         var start = SoundBuffer.ToFrame(at);
         var high = new[] { Biquad.HighPass(4500), Biquad.HighPass(4500) };
-        double[] partials = [3120, 4730, 6310, 8840];
+        var partials = new[] { new DecayingSine(3120, 0), new DecayingSine(4730, 0), new DecayingSine(6310, 0), new DecayingSine(8840, 0) };
+        var fade = new Decay(0.9, velocity);
         for (var i = 0; i < SoundBuffer.ToFrame(2.2); i++)
         {
-            var t = i / (float)SoundBuffer.Rate;
             var ring = 0f;
-            foreach (var hz in partials) ring += MathF.Sin((float)(Tau * hz * t % Tau));
-            var env = MathF.Exp(-t / 0.9f) * MathF.Min(1f, i / 30f) * velocity;
+            for (var k = 0; k < partials.Length; k++) ring += partials[k].Next();
+            var env = fade.Next() * MathF.Min(1f, i / 30f);
             var l = high[0].Process(random.Noise()) * 0.5f + ring * 0.03f;
             var r = high[1].Process(random.Noise()) * 0.5f + ring * 0.03f;
             b.Add(start + i, l * env, r * env);
@@ -88,10 +87,11 @@ internal static class Instruments
     {
         var start = SoundBuffer.ToFrame(at);
         var band = Biquad.BandPass(7000, 1.5);
+        var fade = new Decay(0.035);
         for (var i = 0; i < SoundBuffer.ToFrame(0.15); i++)
         {
             var t = i / (float)SoundBuffer.Rate;
-            var env = MathF.Min(1f, t / 0.01f) * MathF.Exp(-t / 0.035f);
+            var env = MathF.Min(1f, t / 0.01f) * fade.Next();
             b.AddPanned(start + i, band.Process(random.Noise()) * env * velocity * 1.5f, pan);
         }
     }
@@ -101,10 +101,10 @@ internal static class Instruments
     {
         var start = SoundBuffer.ToFrame(at);
         var band = Biquad.BandPass(1800, 2);
+        var (knock, fade) = (new DecayingSine(1050, 0.01, 0.7), new Decay(0.008));
         for (var i = 0; i < SoundBuffer.ToFrame(0.08); i++)
         {
-            var t = i / (float)SoundBuffer.Rate;
-            var s = 0.7f * MathF.Sin((float)(Tau * 1050 * t)) * MathF.Exp(-t / 0.01f) + band.Process(random.Noise()) * MathF.Exp(-t / 0.008f);
+            var s = knock.Next() + band.Process(random.Noise()) * fade.Next();
             b.AddPanned(start + i, s * velocity, pan);
         }
     }
@@ -154,12 +154,10 @@ internal static class Instruments
         var hz = Oscillator.MidiToHz(note);
         var start = SoundBuffer.ToFrame(at);
         var (gl, gr) = SoundBuffer.PanGains(pan);
+        var (p1, p2, p3) = (new DecayingSine(hz, 0.25), new DecayingSine(hz * 2.76, 0.1, 0.3), new DecayingSine(hz * 5.4, 0.05, 0.1));
         for (var i = 0; i < SoundBuffer.ToFrame(0.8); i++)
         {
-            var t = i / (double)SoundBuffer.Rate;
-            var s = Math.Sin(Tau * hz * t) * Math.Exp(-t / 0.25) + 0.3 * Math.Sin(Tau * hz * 2.76 * t) * Math.Exp(-t / 0.1)
-                + 0.1 * Math.Sin(Tau * hz * 5.4 * t) * Math.Exp(-t / 0.05);
-            var y = (float)s * MathF.Min(1f, i / 130f) * velocity;
+            var y = (p1.Next() + p2.Next() + p3.Next()) * MathF.Min(1f, i / 130f) * velocity;
             b.Add(start + i, y * gl, y * gr);
         }
     }
@@ -274,12 +272,13 @@ internal static class Instruments
         var held = SoundBuffer.ToFrame(length);
         var frames = held + SoundBuffer.ToFrame(0.3);
         var (gl, gr) = SoundBuffer.PanGains(pan);
+        var modulator = new DecayingSine(hz, 0);
+        var (index, fade, tine) = (new Decay(0.4, 1.6 * velocity), new Decay(1.1), new DecayingSine(hz * 7, 0.05, 0.08));
+        var carrier = 0.0;
         for (var i = 0; i < frames; i++)
         {
-            var t = i / (double)SoundBuffer.Rate;
-            var index = 1.6 * velocity * Math.Exp(-t / 0.4) + 0.2;
-            var s = Math.Sin(Tau * hz * t + index * Math.Sin(Tau * hz * t)) * Math.Exp(-t / 1.1)
-                + 0.08 * Math.Sin(Tau * hz * 7 * t) * Math.Exp(-t / 0.05);
+            var s = MathF.Sin((float)(carrier * Tau) + (index.Next() + 0.2f) * modulator.Next()) * fade.Next() + tine.Next();
+            carrier = Oscillator.Advance(carrier, hz / SoundBuffer.Rate);
             var env = Math.Min(1.0, i / 90.0) * (i < held ? 1.0 : Math.Exp(-(i - held) / (0.06 * SoundBuffer.Rate)));
             var y = (float)(s * env) * velocity;
             b.Add(start + i, y * gl, y * gr);
@@ -293,10 +292,10 @@ internal static class Instruments
         var start = SoundBuffer.ToFrame(at);
         var held = SoundBuffer.ToFrame(length);
         var frames = held + SoundBuffer.ToFrame(0.25);
+        var (fundamental, octave) = (new DecayingSine(hz, 0), new DecayingSine(2 * hz, 0, 0.15));
         for (var i = 0; i < frames; i++)
         {
-            var t = i / (double)SoundBuffer.Rate;
-            var s = Math.Sin(Tau * hz * t) + 0.15 * Math.Sin(Tau * 2 * hz * t);
+            var s = fundamental.Next() + octave.Next();
             var env = Math.Min(1.0, i / 440.0) * (i < held ? 1.0 : Math.Exp(-(i - held) / (0.06 * SoundBuffer.Rate)));
             b.AddPanned(start + i, (float)(s * env) * velocity, 0.5f);
         }

@@ -14,6 +14,7 @@ public static class StadiumSounds
     static readonly Lazy<AudioClip> AmbienceClip = Make("stadiumAmbience", CrowdSounds.StadiumAmbience);
     static readonly Lazy<AudioClip> ClickClip = Make("button", EffectSounds.UiClick);
     static readonly Lazy<AudioClip> WhooshClip = Make("whoosh", EffectSounds.Whoosh);
+    static readonly Lazy<AudioClip> WhistleClip = Make("whistle", EffectSounds.RefereeWhistle);
     static readonly Lazy<AudioClip> AnthemClip = Make("anthemTheme", ThemeMusic.Anthem);
     static readonly Lazy<AudioClip> MenuClip = Make("menuTheme", ThemeMusic.Menu);
 
@@ -41,6 +42,9 @@ public static class StadiumSounds
     /// <summary>Air rushing past, left to right (0.7 s, stereo).</summary>
     public static AudioClip Whoosh() => WhooshClip.Value;
 
+    /// <summary>A referee's pea whistle (0.7 s).</summary>
+    public static AudioClip RefereeWhistle() => WhistleClip.Value;
+
     /// <summary>Upbeat stadium anthem: drums, bass, pad, brass, a tune (24 s, stereo, loops on the bar).</summary>
     public static AudioClip AnthemTheme() => AnthemClip.Value;
 
@@ -51,7 +55,7 @@ public static class StadiumSounds
     public static IReadOnlyList<(string Name, Func<AudioClip> Clip)> All { get; } =
     [
         ("kick", Kick), ("goalPost", PostHit), ("goalEffect", GoalEffect), ("goalCrowd", GoalCrowd), ("goalMiss", Miss),
-        ("stadiumAmbience", StadiumAmbience), ("button", UiClick), ("whoosh", Whoosh), ("anthemTheme", AnthemTheme), ("menuTheme", MenuTheme),
+        ("stadiumAmbience", StadiumAmbience), ("button", UiClick), ("whoosh", Whoosh), ("whistle", RefereeWhistle), ("anthemTheme", AnthemTheme), ("menuTheme", MenuTheme),
     ];
 
     static Lazy<AudioClip> Make(string name, Func<SoundBuffer> synthesise)
