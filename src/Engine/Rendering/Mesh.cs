@@ -128,20 +128,20 @@ public sealed class Mesh
     }
 
     /// <summary>A unit cube centred on the origin, each face with its own corners and a whole picture.</summary>
-    public static Mesh Cube() => MeshBuilder.Cube();
+    public static Mesh Cube() => MeshPrimitives.Cube();
 
     /// <summary>A sphere of diameter 1: <paramref name="segments"/> around, half as many from pole to pole.</summary>
-    public static Mesh Sphere(int segments = 24) => MeshBuilder.Sphere(segments);
+    public static Mesh Sphere(int segments = 24) => MeshPrimitives.Sphere(segments);
 
     /// <summary>A capped cylinder along y: height 2, radius 0.5.</summary>
-    public static Mesh Cylinder(int segments = 24) => MeshBuilder.Cylinder(segments);
+    public static Mesh Cylinder(int segments = 24) => MeshPrimitives.Cylinder(segments);
 
     /// <summary>A capsule along y: height 2 from end to end, radius 0.5.</summary>
-    public static Mesh Capsule(int segments = 24) => MeshBuilder.Capsule(segments);
+    public static Mesh Capsule(int segments = 24) => MeshPrimitives.Capsule(segments);
 
     /// <summary>A 10 x 10 square in x and z facing +y, split into <paramref name="subdivisions"/> squares a side.</summary>
-    public static Mesh Plane(int subdivisions = 10) => MeshBuilder.Plane(subdivisions);
+    public static Mesh Plane(int subdivisions = 10) => MeshPrimitives.Plane(subdivisions);
 
     /// <summary>A 1 x 1 square in x and y facing -z, toward a camera that looks along +z.</summary>
-    public static Mesh Quad() => MeshBuilder.Quad();
+    public static Mesh Quad() => MeshPrimitives.Quad();
 }

@@ -11,6 +11,7 @@ internal static class CrowdSounds
         float Swell(float t) => Smooth(t / 0.35f) * (t < 2.4f ? 1f : MathF.Exp(-(t - 2.4f) / 0.55f));
         CrowdNoise.Roar(b, random, Swell, 950, 0.6f, 0.5f);
         CrowdNoise.Roar(b, random, Swell, 420, 0.8f, 0.15f);
+        var choir = new Choir();
 
         for (var k = 0; k < 64; k++)
         {
@@ -25,7 +26,7 @@ internal static class CrowdSounds
                 : kind < 0.8f
                     ? new VoiceLine(start, duration, p * 1.05f, p * 1.12f, p * 0.75f, 0.15f, Vowel.Ee.Scaled(scale), Vowel.Ah.Scaled(scale), 0.25f, 0, 0)
                     : new VoiceLine(start, duration, p, p * 1.05f, p * 0.85f, 0.4f, Vowel.Ah.Scaled(scale), Vowel.Aw.Scaled(scale), 0.5f, 0, 0);
-            CrowdVoice.Render(b, line with
+            choir.Add(line with
             {
                 Amplitude = random.Range(0.15f, 0.35f),
                 Pan = random.Range(0.1f, 0.9f),
@@ -33,9 +34,10 @@ internal static class CrowdSounds
                 Release = random.Range(0.25f, 0.5f),
                 Vibrato = random.Range(0.01f, 0.025f),
                 Breath = random.Range(0.2f, 0.4f),
-            }, random);
+            });
         }
 
+        choir.Sing(b, 0x60A1);
         CrowdNoise.Applause(b, random, 0.6f, 3.4f,
             t => 10 + 70 * Smooth((t - 0.6f) / 0.8f) * (t > 2.6f ? MathF.Exp(-(t - 2.6f) / 0.5f) : 1f), 0.22f);
         for (var w = 0; w < 3; w++)
@@ -50,6 +52,7 @@ internal static class CrowdSounds
         var random = new SynthRandom(0x0A4E);
         var b = new SoundBuffer(2.2, stereo: true);
         CrowdNoise.Roar(b, random, t => Smooth(t / 0.15f) * (t < 0.4f ? 1f : MathF.Exp(-(t - 0.4f) / 0.7f)), 450, 0.7f, 0.3f);
+        var choir = new Choir();
         for (var k = 0; k < 48; k++)
         {
             var male = random.Chance(0.6f);
@@ -58,14 +61,15 @@ internal static class CrowdSounds
             var aww = random.Chance(0.2f);
             var from = (aww ? Vowel.Aw : Vowel.Oh).Scaled(scale);
             var to = Vowel.Lerp(Vowel.Oh, Vowel.Oo, 0.5f).Scaled(scale);
-            CrowdVoice.Render(b, new VoiceLine(
+            choir.Add(new VoiceLine(
                 random.Range(0f, 0.18f), random.Range(1.3f, 2.0f),
                 p, p * 1.1f, p * 0.6f, 0.18f,
                 from, to, 0.7f,
                 random.Range(0.2f, 0.35f), random.Range(0.1f, 0.9f),
                 Attack: random.Range(0.1f, 0.2f), Release: random.Range(0.5f, 0.8f),
-                Vibrato: 0.008f, Breath: random.Range(0.3f, 0.45f)), random);
+                Vibrato: 0.008f, Breath: random.Range(0.3f, 0.45f)));
         }
+        choir.Sing(b, 0x0A4E);
         return Finish(b, 0.25f, lowCut: 90);
     }
 
@@ -85,6 +89,7 @@ internal static class CrowdSounds
         CrowdNoise.Roar(b, random, t => 1 + 0.18f * MathF.Sin(p1 + 0.82f * t) + 0.12f * MathF.Sin(p2 + 1.82f * t) + 0.08f * MathF.Sin(p3 + 2.95f * t),
             550, 0.6f, 0.22f);
 
+        var choir = new Choir();
         // Talk: short syllables on random vowels, thousands of them blur into murmur.
         var vowels = new[] { Vowel.Oo, Vowel.Oh, Vowel.Ah, Vowel.Eh, Vowel.Ee, Vowel.Aw };
         for (var t = random.Interval(16); t < take; t += random.Interval(16))
@@ -92,23 +97,24 @@ internal static class CrowdSounds
             var male = random.Chance(0.65f);
             var p = male ? random.Range(100, 200) : random.Range(180, 300);
             var scale = male ? 1f : Female;
-            CrowdVoice.Render(b, new VoiceLine(t, random.Range(0.1f, 0.35f),
+            choir.Add(new VoiceLine(t, random.Range(0.1f, 0.35f),
                 p * random.Range(0.92f, 1.05f), p * random.Range(1f, 1.1f), p * random.Range(0.85f, 1f), random.Range(0.2f, 0.6f),
                 vowels[random.Below(vowels.Length)].Scaled(scale), vowels[random.Below(vowels.Length)].Scaled(scale), 0.5f,
                 random.Range(0.03f, 0.08f), random.Range(0.05f, 0.95f),
-                Attack: random.Range(0.02f, 0.04f), Release: random.Range(0.05f, 0.1f), Vibrato: 0.005f, Breath: random.Range(0.35f, 0.5f)), random);
+                Attack: random.Range(0.02f, 0.04f), Release: random.Range(0.05f, 0.1f), Vibrato: 0.005f, Breath: random.Range(0.35f, 0.5f)));
         }
         // Now and then someone calls out.
         for (var t = random.Interval(0.8f); t < take; t += random.Interval(0.8f))
         {
             var p = random.Range(200, 350);
             var vowel = random.Chance(0.5f) ? Vowel.Eh : Vowel.Oh;
-            CrowdVoice.Render(b, new VoiceLine(t, random.Range(0.3f, 0.7f), p, p * 1.1f, p * 0.8f, 0.3f, vowel, Vowel.Ah, 0.5f,
-                random.Range(0.06f, 0.1f), random.Range(0.1f, 0.9f), Attack: 0.04f, Release: 0.15f, Vibrato: 0.01f, Breath: 0.3f), random);
+            choir.Add(new VoiceLine(t, random.Range(0.3f, 0.7f), p, p * 1.1f, p * 0.8f, 0.3f, vowel, Vowel.Ah, 0.5f,
+                random.Range(0.06f, 0.1f), random.Range(0.1f, 0.9f), Attack: 0.04f, Release: 0.15f, Vibrato: 0.01f, Breath: 0.3f));
         }
 
         CrowdNoise.GroupClaps(b, random, 1.4f, 6, 0.42f, 18, 0.1f);
-        Chant(b, random, 4.8f);
+        Chant(b, choir, random, 4.8f);
+        choir.Sing(b, 0xA4B1);
         CrowdNoise.Applause(b, random, 8.1f, 9.3f, t => 25 * MathF.Sin(MathF.PI * (t - 8.1f) / 1.2f) + 1, 0.08f);
 
         b.Filter(() => Biquad.LowPass(4500));
@@ -120,7 +126,7 @@ internal static class CrowdSounds
     }
 
     /// <summary>A two-note "o-lé" chant from a stand, sung twice and answered with three claps.</summary>
-    static void Chant(SoundBuffer b, SynthRandom random, float at)
+    static void Chant(SoundBuffer b, Choir choir, SynthRandom random, float at)
     {
         (float Start, float Length, int Semitones, Vowel Vowel)[] notes =
         [
@@ -139,9 +145,9 @@ internal static class CrowdSounds
             foreach (var (start, length, semis, vowel) in notes)
             {
                 var hz = root * octave * detune * MathF.Pow(2, semis / 12f);
-                CrowdVoice.Render(b, new VoiceLine(at + start + random.Range(-0.04f, 0.04f), length + random.Range(-0.03f, 0.05f),
+                choir.Add(new VoiceLine(at + start + random.Range(-0.04f, 0.04f), length + random.Range(-0.03f, 0.05f),
                     hz * 0.97f, hz, hz * 0.98f, 0.2f, vowel.Scaled(scale), vowel.Scaled(scale), 1f,
-                    0.13f, pan, Attack: 0.04f, Release: 0.1f, Vibrato: 0.012f, Breath: 0.25f), random);
+                    0.13f, pan, Attack: 0.04f, Release: 0.1f, Vibrato: 0.012f, Breath: 0.25f));
             }
         }
         CrowdNoise.GroupClaps(b, random, at + 3.35f, 3, 0.3f, 22, 0.12f);

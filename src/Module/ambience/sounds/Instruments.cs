@@ -126,6 +126,7 @@ internal static class Instruments
         var phases = new double[] { 0.1, 0.4, 0.7 };
         var (gl, gr) = SoundBuffer.PanGains(pan);
         var steps = new double[3];
+        var gate = new HoldRelease(held, 0.03);
         for (var i = 0; i < frames; i++)
         {
             var t = i / (float)SoundBuffer.Rate;
@@ -142,7 +143,7 @@ internal static class Instruments
                 s += Oscillator.Saw(phases[k], steps[k]);
                 phases[k] = Oscillator.Advance(phases[k], steps[k]);
             }
-            var env = MathF.Min(1f, t / 0.02f) * (i < held ? 1f : MathF.Exp(-(i - held) / (0.03f * SoundBuffer.Rate)));
+            var env = MathF.Min(1f, t / 0.02f) * gate.Next();
             var y = MathF.Tanh(1.5f * filter.Process(s / 3)) * env * velocity;
             b.Add(start + i, y * gl, y * gr);
         }
@@ -200,9 +201,10 @@ internal static class Instruments
                 var (gl, gr) = SoundBuffer.PanGains(0.2f + 0.2f * k);
                 var filter = Biquad.LowPass(cutoff, 0.8);
                 var phase = (note * 0.137 + k * 0.31) % 1;
+                var gate = new HoldRelease(held, 0.1);
                 for (var i = 0; i < frames; i++)
                 {
-                    var env = MathF.Min(1f, i / (0.08f * SoundBuffer.Rate)) * (i < held ? 1f : MathF.Exp(-(i - held) / (0.1f * SoundBuffer.Rate)));
+                    var env = MathF.Min(1f, i / (0.08f * SoundBuffer.Rate)) * gate.Next();
                     var y = filter.Process(Oscillator.Saw(phase, step)) * env * velocity * 0.25f;
                     phase = Oscillator.Advance(phase, step);
                     b.Add(start + i, y * gl, y * gr);
@@ -226,9 +228,10 @@ internal static class Instruments
                 var (gl, gr) = SoundBuffer.PanGains(k == 0 ? 0.3f : 0.7f);
                 var filter = Biquad.LowPass(1400, 0.7);
                 var phase = (note * 0.21 + k * 0.5) % 1;
+                var gate = new HoldRelease(held, 0.35);
                 for (var i = 0; i < frames; i++)
                 {
-                    var env = Smooth(i / (0.7f * SoundBuffer.Rate)) * (i < held ? 1f : MathF.Exp(-(i - held) / (0.35f * SoundBuffer.Rate)));
+                    var env = Smooth(i / (0.7f * SoundBuffer.Rate)) * gate.Next();
                     var y = filter.Process(Oscillator.Triangle(phase)) * env * velocity * 0.3f;
                     phase = Oscillator.Advance(phase, step);
                     b.Add(start + i, y * gl, y * gr);
@@ -248,6 +251,7 @@ internal static class Instruments
         var (gl, gr) = SoundBuffer.PanGains(pan);
         var phase = 0.0;
         var step = hz / SoundBuffer.Rate;
+        var gate = new HoldRelease(held, 0.025);
         for (var i = 0; i < frames; i++)
         {
             var t = i / (float)SoundBuffer.Rate;
@@ -258,7 +262,7 @@ internal static class Instruments
             }
             var s = filter.Process(0.6f * Oscillator.Pulse(phase, step, 0.35) + 0.4f * Oscillator.Saw(phase, step));
             phase = Oscillator.Advance(phase, step);
-            var env = MathF.Min(1f, i / 440f) * (i < held ? 1f : MathF.Exp(-(i - held) / (0.025f * SoundBuffer.Rate)));
+            var env = MathF.Min(1f, i / 440f) * gate.Next();
             var y = s * env * velocity;
             b.Add(start + i, y * gl, y * gr);
         }
@@ -275,11 +279,12 @@ internal static class Instruments
         var modulator = new DecayingSine(hz, 0);
         var (index, fade, tine) = (new Decay(0.4, 1.6 * velocity), new Decay(1.1), new DecayingSine(hz * 7, 0.05, 0.08));
         var carrier = 0.0;
+        var gate = new HoldRelease(held, 0.06);
         for (var i = 0; i < frames; i++)
         {
             var s = MathF.Sin((float)(carrier * Tau) + (index.Next() + 0.2f) * modulator.Next()) * fade.Next() + tine.Next();
             carrier = Oscillator.Advance(carrier, hz / SoundBuffer.Rate);
-            var env = Math.Min(1.0, i / 90.0) * (i < held ? 1.0 : Math.Exp(-(i - held) / (0.06 * SoundBuffer.Rate)));
+            var env = Math.Min(1.0, i / 90.0) * gate.Next();
             var y = (float)(s * env) * velocity;
             b.Add(start + i, y * gl, y * gr);
         }
@@ -293,10 +298,11 @@ internal static class Instruments
         var held = SoundBuffer.ToFrame(length);
         var frames = held + SoundBuffer.ToFrame(0.25);
         var (fundamental, octave) = (new DecayingSine(hz, 0), new DecayingSine(2 * hz, 0, 0.15));
+        var gate = new HoldRelease(held, 0.06);
         for (var i = 0; i < frames; i++)
         {
             var s = fundamental.Next() + octave.Next();
-            var env = Math.Min(1.0, i / 440.0) * (i < held ? 1.0 : Math.Exp(-(i - held) / (0.06 * SoundBuffer.Rate)));
+            var env = Math.Min(1.0, i / 440.0) * gate.Next();
             b.AddPanned(start + i, (float)(s * env) * velocity, 0.5f);
         }
     }
@@ -311,6 +317,7 @@ internal static class Instruments
         var breath = Biquad.BandPass(hz * 2, 3);
         var (gl, gr) = SoundBuffer.PanGains(pan);
         var phase = 0.0;
+        var gate = new HoldRelease(held, 0.08);
         for (var i = 0; i < frames; i++)
         {
             var t = i / (float)SoundBuffer.Rate;
@@ -318,7 +325,7 @@ internal static class Instruments
             var step = hz * Math.Pow(2, vibrato / 1200) / SoundBuffer.Rate;
             var s = Oscillator.Sine(phase) + 0.12f * Oscillator.Triangle((phase * 2) % 1) + 0.15f * breath.Process(random.Noise());
             phase = Oscillator.Advance(phase, step);
-            var env = Smooth(t / 0.09f) * (i < held ? 1f : MathF.Exp(-(i - held) / (0.08f * SoundBuffer.Rate)));
+            var env = Smooth(t / 0.09f) * gate.Next();
             var y = s * env * velocity;
             b.Add(start + i, y * gl, y * gr);
         }

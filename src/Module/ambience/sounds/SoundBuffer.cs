@@ -58,6 +58,13 @@ internal sealed class SoundBuffer
         if (Right is not null) make().Process(Right);
     }
 
+    /// <summary>Adds another buffer of the same length and layout onto this one.</summary>
+    public void Mix(SoundBuffer other)
+    {
+        for (var i = 0; i < Frames; i++) Left[i] += other.Left[i];
+        if (Right is not null) for (var i = 0; i < Frames; i++) Right[i] += other.Right![i];
+    }
+
     public void Gain(float gain)
     {
         for (var i = 0; i < Frames; i++) Left[i] *= gain;

@@ -58,6 +58,24 @@ public static class StadiumSounds
         ("stadiumAmbience", StadiumAmbience), ("button", UiClick), ("whoosh", Whoosh), ("whistle", RefereeWhistle), ("anthemTheme", AnthemTheme), ("menuTheme", MenuTheme),
     ];
 
+    /// <summary>
+    /// Starts making the kicking game's clips (and the themes, if asked) on background threads, so
+    /// that their first use does not wait; a clip asked for while it is being made waits for it.
+    /// </summary>
+    public static void WarmUp(bool themes = false)
+    {
+        Lazy<AudioClip>[] game = [AmbienceClip, CrowdClip, MissClip, GoalClip, PostClip, KickClip];
+        foreach (var clip in game) Warm(clip);
+        if (!themes) return;
+        Warm(AnthemClip);
+        Warm(MenuClip);
+
+        static void Warm(Lazy<AudioClip> clip)
+        {
+            if (!clip.IsValueCreated) Task.Run(() => clip.Value);
+        }
+    }
+
     static Lazy<AudioClip> Make(string name, Func<SoundBuffer> synthesise)
         => new(() => synthesise().ToClip(name), LazyThreadSafetyMode.ExecutionAndPublication);
 }

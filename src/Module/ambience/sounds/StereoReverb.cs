@@ -24,13 +24,16 @@ internal sealed class StereoReverb
         var input = new float[buffer.Frames];
         for (var i = 0; i < buffer.Frames; i++)
             input[i] = buffer.Right is null ? buffer.Left[i] : 0.5f * (buffer.Left[i] + buffer.Right[i]);
-        var left = Run(input, 0);
         if (buffer.Right is null)
         {
-            for (var i = 0; i < buffer.Frames; i++) buffer.Left[i] += left[i] * wet;
+            var mono = Run(input, 0);
+            for (var i = 0; i < buffer.Frames; i++) buffer.Left[i] += mono[i] * wet;
             return;
         }
-        var right = Run(input, Spread);
+        // The two sides share nothing but their input: work them out side by side.
+        var sides = new float[2][];
+        Parallel.For(0, 2, side => sides[side] = Run(input, side * Spread));
+        var (left, right) = (sides[0], sides[1]);
         for (var i = 0; i < buffer.Frames; i++)
         {
             buffer.Left[i] += left[i] * wet;

@@ -116,12 +116,14 @@ internal static class ThemeMusic
     /// <summary>A gang of voices shouting "hey!" on the last beat of a phrase.</summary>
     static void Hey(SoundBuffer b, SynthRandom random, double at)
     {
+        var choir = new Choir();
         for (var v = 0; v < 10; v++)
         {
             var p = random.Range(210, 330);
-            CrowdVoice.Render(b, new VoiceLine((float)at + random.Range(-0.015f, 0.015f), 0.2f, p, p * 1.08f, p * 0.85f, 0.3f,
-                Vowel.Eh, Vowel.Ah, 0.4f, 0.2f, random.Range(0.2f, 0.8f), Attack: 0.015f, Release: 0.08f, Vibrato: 0.005f, Breath: 0.3f), random);
+            choir.Add(new VoiceLine((float)at + random.Range(-0.015f, 0.015f), 0.2f, p, p * 1.08f, p * 0.85f, 0.3f,
+                Vowel.Eh, Vowel.Ah, 0.4f, 0.2f, random.Range(0.2f, 0.8f), Attack: 0.015f, Release: 0.08f, Vibrato: 0.005f, Breath: 0.3f));
         }
+        choir.Sing(b, (ulong)(at * 1000));
     }
 
     static SoundBuffer Mix(SoundBuffer dry, SoundBuffer wet, double loopSeconds, float reverbSize, float wetLevel)
