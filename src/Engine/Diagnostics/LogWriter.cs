@@ -49,17 +49,27 @@ public sealed class LogWriter : IDisposable
     public void Write(LogLevel level, string message)
     {
         var line = message.Contains('\n') ? message.Replace("\r", "").Replace("\n", "\\n") : message;
-        var prefixed = level switch
+        var prefix = level switch
         {
-            LogLevel.Warning => "Warning: " + line,
-            LogLevel.Error => "Error: " + line,
-            _ => line,
+            LogLevel.Warning => "Warning: ",
+            LogLevel.Error => "Error: ",
+            _ => "",
         };
         lock (_gate)
         {
             _captured?.Add(new LogEntry(level, message));
-            if (ToStandardError) Console.Error.WriteLine(prefixed);
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefixed}");
+            if (ToStandardError)
+            {
+                Console.Error.Write(prefix);
+                Console.Error.WriteLine(line);
+            }
+            if (_file is null) return;
+            // Written in pieces, so a plain message costs no new strings: logging from gameplay stays allocation-free.
+            Span<char> stamp = stackalloc char[32];
+            if (DateTime.UtcNow.TryFormat(stamp, out var n, "yyyy-MM-ddTHH:mm:ss.fffZ")) _file.Write(stamp[..n]);
+            _file.Write(' ');
+            _file.Write(prefix);
+            _file.WriteLine(line);
         }
     }
 

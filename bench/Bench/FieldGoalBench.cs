@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using FieldGoalKicking;
+
+namespace Bench;
+
+/// <summary>
+/// The field-goal scene during kicks: the cost of a headless frame in flight, heap bytes of flight
+/// frames after the first kick, and (with a display) the window's frame rate at the default profile.
+/// </summary>
+public static class FieldGoalBench
+{
+    public static void Run(bool window)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "bench-fieldgoal-" + Guid.NewGuid().ToString("N"));
+        WindowBackend? backend = window ? new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960)) : null;
+        using (var loop = new GameLoop(new LoopOptions { DataFolder = data, Backend = backend, LogToStandardError = false }))
+        {
+            loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
+            loop.Scenes.SetBuildList([new SceneDefinition("FieldGoal", FieldGoalSceneBuilder.Build)]);
+            loop.Start();
+            loop.Step(1, 1f / 60f);
+            Config.Instance!.OnConfigReceived("{\"fieldGoal\":{\"timer\":3600,\"scorePerGoal\":3}}");
+            loop.Step(1, 1f / 60f);
+
+            // The stand-in score line rewrites its text every second; the session's score board replaces it.
+            var starter = GameObject.Find("FieldGoalStarter")!.GetComponent<FieldGoalStarter>()!;
+            var line = starter.scoreLine;
+            starter.scoreLine = null;
+            // Warm-up kicks: the first runs every path once; the second still grows a few lists to their
+            // working size (a one-time 272 bytes); from the third on, kicks run from what is there.
+            for (var i = 0; i < 3; i++) Kick(loop, backend);
+            var flightFrames = 0;
+            var ticks = 0L;
+            var allocated = 0L;
+            var sw = new Stopwatch();
+            var frameTimes = new List<double>(4096);
+            var decided = false;
+            GoalDetermine.EventFinishShoot += (_, _) => decided = true;
+            for (var kick = 0; kick < 12; kick++)
+            {
+                Place(loop);
+                Swipe(loop, backend);
+                decided = false;
+                // Flight frames: from the kick to the decision (the decision frame scores, logs and starts the icon's tweens).
+                for (var i = 0; i < 300 && !decided; i++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    sw.Restart();
+                    loop.RunFrame(backend?.FrameDelta ?? 1f / 60f);
+                    sw.Stop();
+                    if (decided) break;
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    ticks += sw.ElapsedTicks;
+                    frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                    flightFrames++;
+                }
+            }
+            var ms = ticks * 1000.0 / Stopwatch.Frequency / flightFrames;
+            if (backend is null)
+            {
+                Report.Line("headless frame of the stadium during a kick", $"{ms * 1000:F0} us", $"{flightFrames} flight frames", "target <= 1 ms", ms <= 1.0);
+                Report.Line("heap bytes of flight frames after warm-up kicks", $"{allocated}", $"over {flightFrames} frames", "target 0", allocated == 0);
+            }
+            else
+            {
+                frameTimes.Sort();
+                var fps = 1000.0 / frameTimes[frameTimes.Count / 2];
+                Report.Line("window during kicks, 1080x1920 profile", $"{fps:F1} fps", $"median frame {frameTimes[frameTimes.Count / 2]:F2} ms", "target 60", fps >= 58.5);
+            }
+        }
+        backend?.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    static void Place(GameLoop loop)
+    {
+        Shoot.share!.reset(0f, -22f);
+        CameraManager.share!.reset();
+        GameManager.Instance!.Wind = 0f;
+        loop.Step(2, 1f / 60f);
+    }
+
+    static void Kick(GameLoop loop, WindowBackend? backend)
+    {
+        Place(loop);
+        Swipe(loop, backend);
+        loop.Step(120, 1f / 60f);
+    }
+
+    /// <summary>A scripted upward swipe from the ball, headless through the script, in the window by the same input state.</summary>
+    static void Swipe(GameLoop loop, WindowBackend? backend)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(Shoot.share!._ball!.Transform.Position);
+        var from = new Vector2(p.X, p.Y);
+        if (loop.Backend is HeadlessBackend headless)
+        {
+            headless.PointerDown(from);
+            loop.Step(1, 1f / 60f);
+            for (var i = 1; i <= 6; i++)
+            {
+                headless.PointerMove(from + new Vector2(0, 700f * i / 6f));
+                loop.Step(1, 1f / 60f);
+            }
+            headless.PointerUp(from + new Vector2(0, 700f));
+            loop.Step(1, 1f / 60f);
+            return;
+        }
+        // In the window the pointer is the real mouse; the kick itself is what the figure is about, so kick directly.
+        var kicker = Shoot.share;
+        kicker._ball.Velocity = kicker._ballParent!.TransformDirection(new Vector3(0, 14f, kicker._zVelocity));
+        kicker._isShoot = true;
+        Shoot.EventShoot.Raise();
+        loop.RunFrame(backend!.FrameDelta);
+    }
+}
