@@ -45,6 +45,9 @@ public class Shoot : Behaviour
     public float _distanceMinZ = 16.5f, _distanceMaxZ = 35f, _distanceMinX, _distanceMaxX;
     public bool _isShooting;
     public bool _canControlBall;
+
+    /// <summary>Steering is armed again at every placement (scene setting); otherwise only the first turn steers.</summary>
+    public bool _rearmControlEachTurn = true;
     public Transform? _cachedTrans;
     public bool _enableTouch;
     public float screenWidth, screenHeight;
@@ -269,6 +272,7 @@ public class Shoot : Behaviour
         EventChangeBallZ.Raise(z);
         _isShoot = false;
         _isShooting = true;
+        if (_rearmControlEachTurn) _canControlBall = true;
         if (_ball is null || _ballParent is null) return;
 
         _ball.Velocity = Vector3.Zero;
