@@ -54,6 +54,9 @@ public sealed class HeadlessBackend : IBackend
 
     public void Type(string text) => _script.Enqueue(s => { foreach (var c in text) s.AddTypedCharacter(c); });
 
+    /// <summary>Text pasted from the clipboard (Ctrl+V on the desktop).</summary>
+    public void Paste(string text) => _script.Enqueue(s => s.SetPasted(text));
+
     /// <summary>Ends the current batch: events queued after this apply one frame later.</summary>
     public void NextFrame() => _script.Enqueue(null!);
 

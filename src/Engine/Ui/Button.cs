@@ -17,6 +17,16 @@ public sealed class Button : Behaviour
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Pictures swapped onto the target image by state; a state without one shows the normal picture (when set).</summary>
+    public Texture2D? NormalSprite { get; set; }
+    public Texture2D? HighlightedSprite { get; set; }
+    public Texture2D? PressedSprite { get; set; }
+    public Texture2D? DisabledSprite { get; set; }
+
+    /// <summary>The picture of the current state, or null to leave the image's own.</summary>
+    public Texture2D? CurrentSprite
+        => (!Interactable ? DisabledSprite : IsPressed ? PressedSprite : IsHovered ? HighlightedSprite : null) ?? NormalSprite;
+
     public bool IsPressed { get; internal set; }
     public bool IsHovered { get; internal set; }
 
@@ -27,6 +37,12 @@ public sealed class Button : Behaviour
     {
         TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic is not null) TargetGraphic.TintSource = this;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        // Before drawing, so the frame shows the state the pointer left this frame.
+        if (TargetGraphic is Image image && CurrentSprite is { } sprite) image.Texture = sprite;
     }
 
     /// <summary>Acts as if clicked (keyboard activation, tests).</summary>

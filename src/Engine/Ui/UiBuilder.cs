@@ -49,4 +49,39 @@ public static class UiBuilder
         Label(image.Transform, "Caption", caption, fontSize, textColor, TextAnchor.MiddleCenter, bold: true);
         return button;
     }
+
+    /// <summary>A text field over a rounded background, its text and placeholder inset from the edges and left-aligned.</summary>
+    public static InputField InputField(Transform parent, string name, string placeholder, Color background, Color textColor,
+        float fontSize = 44f, float cornerRadius = 16f, float inset = 24f)
+    {
+        var image = Panel(parent, name, background, cornerRadius);
+        var field = image.GameObject.AddComponent<InputField>();
+        var hint = Label(image.Transform, "Placeholder", placeholder, fontSize, textColor.WithAlpha(textColor.A * 0.5f), TextAnchor.MiddleLeft);
+        hint.RectTransform.Stretch(inset, 0, inset, 0);
+        var text = Label(image.Transform, "Text", "", fontSize, textColor, TextAnchor.MiddleLeft);
+        text.RectTransform.Stretch(inset, 0, inset, 0);
+        field.CaretColor = textColor;
+        field.Placeholder = hint;
+        field.TextComponent = text;
+        return field;
+    }
+
+    /// <summary>A horizontal slider filling its parent: a track, a fill over it and a handle a little taller than the track.</summary>
+    public static Slider Slider(Transform parent, string name, Color track, Color fill, Color handle, float handleWidth = 48f)
+    {
+        var background = Panel(parent, name, track, 8f);
+        var slider = background.GameObject.AddComponent<Slider>();
+        var fillImage = Panel(background.Transform, "Fill", fill, 8f);
+        fillImage.RaycastTarget = false;
+        var knob = GameObject.CreateUi("Handle", background.Transform);
+        knob.RectTransform.AnchorMin = new Vector2(0, 0);
+        knob.RectTransform.AnchorMax = new Vector2(0, 1);
+        knob.RectTransform.SizeDelta = new Vector2(handleWidth, 16f);
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.Color = handle;
+        knobImage.CornerRadius = handleWidth / 2f;
+        slider.Fill = fillImage;
+        slider.Handle = knob.RectTransform;
+        return slider;
+    }
 }

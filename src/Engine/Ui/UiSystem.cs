@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Draws the canvases and routes the pointer to buttons. Canvases draw by sort order, then by
+/// Draws the canvases and routes the pointer to buttons and input fields (a press focuses the
+/// field under it); layout groups are arranged before both. Canvases draw by sort order, then by
 /// creation; inside a canvas, parents before children and children in order, so the last drawn
 /// is on top and is the first the pointer hits.
 /// </summary>
@@ -11,10 +12,12 @@ public sealed class UiSystem
 {
     readonly GameLoop _loop;
     readonly List<Canvas> _canvases = new();
+    readonly List<VerticalLayoutGroup> _layouts = new();
     long _sequence;
     bool _sorted = true;
     Button? _pressed;
     Button? _hovered;
+    InputField? _focused;
 
     internal UiSystem(GameLoop loop) => _loop = loop;
 
@@ -33,11 +36,37 @@ public sealed class UiSystem
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
+    internal void AddLayout(VerticalLayoutGroup g) => _layouts.Add(g);
+    internal void RemoveLayout(VerticalLayoutGroup g) => _layouts.Remove(g);
+
+    /// <summary>Arranges every layout group, in the order they were made.</summary>
+    public void ApplyLayouts()
+    {
+        for (var i = 0; i < _layouts.Count; i++)
+        {
+            try { _layouts[i].Arrange(); }
+            catch (Exception e) { _loop.Log.Exception(e); }
+        }
+    }
+
     void Sort()
     {
         if (_sorted) return;
         _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
         _sorted = true;
+    }
+
+    /// <summary>The input field taking the keyboard, if any.</summary>
+    public InputField? FocusedField => _focused is { Live: true } f ? f : null;
+
+    /// <summary>Gives the keyboard to a field (null: to none); the field that had it ends its editing.</summary>
+    public void Focus(InputField? field)
+    {
+        if (_focused == field) return;
+        var old = _focused;
+        _focused = field;
+        if (old is { IsAttached: true }) old.FocusChanged(false);
+        field?.FocusChanged(true);
     }
 
     /// <summary>Call after changing a canvas's sort order.</summary>
@@ -48,6 +77,7 @@ public sealed class UiSystem
     public void Draw(IRenderer2D renderer)
     {
         Sort();
+        ApplyLayouts();
         var screenHeight = _loop.Device.Height;
         foreach (var canvas in _canvases)
         {
@@ -88,6 +118,7 @@ public sealed class UiSystem
 
     internal void ProcessPointer()
     {
+        ApplyLayouts();
         var input = _loop.Input;
         var (target, button, interactable) = HitTest(input.PointerPosition);
         PointerTarget = target;
@@ -102,6 +133,13 @@ public sealed class UiSystem
 
         if (input.GetPointerDown())
         {
+            // A press focuses the field under it; a press anywhere else ends the editing.
+            var field = target is null ? null : FindInputField(target.Transform);
+            if (field is not null && !field.Interactable) field = null;
+            for (Transform? n = target?.Transform; field is not null && n is not null; n = n.Parent)
+                if (n.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) field = null;
+            Focus(field);
+            field?.PointerPressed(input.PointerPosition);
             _pressed = interactable ? button : null;
             if (_pressed is not null) _pressed.IsPressed = true;
         }
@@ -162,6 +200,13 @@ public sealed class UiSystem
     {
         for (Transform? n = t; n is not null; n = n.Parent)
             if (n.GameObject.GetComponent<Button>() is { Live: true } b) return b;
+        return null;
+    }
+
+    static InputField? FindInputField(Transform t)
+    {
+        for (Transform? n = t; n is not null; n = n.Parent)
+            if (n.GameObject.GetComponent<InputField>() is { Live: true } f) return f;
         return null;
     }
 

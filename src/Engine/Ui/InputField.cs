@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A one-line text entry. A click focuses it (the UI system routes it), a click elsewhere ends
+/// editing. While focused it takes typed and pasted text, moves the caret with the arrows,
+/// Home and End, selects with Shift and Ctrl+A, deletes with Backspace and Delete, and submits
+/// on Enter. Escape is left alone: it is the device's back key.
+/// </summary>
+public sealed class InputField : Behaviour
+{
+    const float RepeatDelay = 0.5f, RepeatInterval = 0.04f;
+
+    string _text = "";
+    int _caret, _anchor;
+    Engine.Text? _textComponent, _placeholder;
+    KeyCode _repeatKey;
+    float _repeatAt;
+    internal float BlinkStart;
+
+    public Hook<string> OnValueChanged { get; } = new();
+
+    /// <summary>Raised with the text when Enter ends the editing.</summary>
+    public Hook<string> OnSubmit { get; } = new();
+
+    /// <summary>Raised with the text whenever the field loses focus (after a submit too).</summary>
+    public Hook<string> OnEndEdit { get; } = new();
+
+    /// <summary>Where the text is shown; set to a single line, not wrapped.</summary>
+    public Engine.Text? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            if (value is not null) value.WordWrap = false;
+            Refresh();
+        }
+    }
+
+    /// <summary>Shown when the field is empty and not focused.</summary>
+    public Engine.Text? Placeholder
+    {
+        get => _placeholder;
+        set { _placeholder = value; Refresh(); }
+    }
+
+    public string Text
+    {
+        get => _text;
+        set => SetText(value, notify: true);
+    }
+
+    /// <summary>The most characters the field holds; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => _limit;
+        set
+        {
+            _limit = Math.Max(0, value);
+            if (_limit > 0 && _text.Length > _limit) SetText(_text[.._limit], notify: true);
+        }
+    }
+    int _limit;
+
+    public InputContentType ContentType { get; set; } = InputContentType.Standard;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            if (!value && IsFocused) Unfocus();
+        }
+    }
+    bool _interactable = true;
+
+    public bool IsFocused => IsAttached && GameObject.Loop.Ui.FocusedField == this;
+
+    /// <summary>Caret index in the text; the selection runs from <see cref="SelectionAnchor"/> to it.</summary>
+    public int CaretPosition => _caret;
+    public int SelectionAnchor => _anchor;
+    public int SelectionStart => Math.Min(_caret, _anchor);
+    public int SelectionEnd => Math.Max(_caret, _anchor);
+    public bool HasSelection => _caret != _anchor;
+
+    /// <summary>Seconds of one caret blink (on, then off).</summary>
+    public float CaretBlinkRate { get; set; } = 1.06f;
+    /// <summary>Caret width in reference pixels.</summary>
+    public float CaretWidth { get; set; } = 3f;
+    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+    public Color SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
+
+    /// <summary>Whether the blinking caret is in its visible half now.</summary>
+    public bool CaretVisible
+    {
+        get
+        {
+            if (!IsFocused || HasSelection) return false;
+            if (CaretBlinkRate <= 0f) return true;
+            var t = (GameObject.Loop.Time.UnscaledTime - BlinkStart) % CaretBlinkRate;
+            return t < CaretBlinkRate / 2f;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        // Drawn over the background graphic and under the text child.
+        GameObject.AddComponent<InputCaret>().Field = this;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsFocused) Unfocus();
+    }
+
+    public void Focus()
+    {
+        if (Live && _interactable) GameObject.Loop.Ui.Focus(this);
+    }
+
+    public void Unfocus()
+    {
+        if (IsFocused) GameObject.Loop.Ui.Focus(null);
+    }
+
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+        BlinkStart = GameObject.Loop.Time.UnscaledTime;
+    }
+
+    /// <summary>Moves the caret, clamped to the text; with <paramref name="extendSelection"/> the selection grows to it.</summary>
+    public void MoveCaret(int index, bool extendSelection = false)
+    {
+        _caret = Math.Clamp(index, 0, _text.Length);
+        if (!extendSelection) _anchor = _caret;
+        BlinkStart = IsAttached ? GameObject.Loop.Time.UnscaledTime : 0f;
+    }
+
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
+    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+
+    internal void FocusChanged(bool focused)
+    {
+        if (focused) _caret = _anchor = _text.Length;
+        else
+        {
+            _anchor = _caret;
+            _repeatKey = KeyCode.None;
+        }
+        BlinkStart = GameObject.Loop.Time.UnscaledTime;
+        Refresh();
+        if (!focused)
+        {
+            try { OnEndEdit.Raise(_text); }
+            catch (Exception e) { GameObject.Loop.Log.Exception(e); }
+        }
+    }
+
+    /// <summary>A press on the field at a device point (y up): the caret goes to the nearest gap between characters.</summary>
+    internal void PointerPressed(Vector2 point)
+    {
+        if (_textComponent is null || _text.Length == 0) { MoveCaret(_text.Length); return; }
+        var rect = _textComponent.RectTransform.ScreenRect;
+        var size = FontPixels(_textComponent, rect);
+        var backend = GameObject.Loop.Backend;
+        var x0 = TextLeft(_textComponent, rect.X, rect.Width, backend.MeasureText(_text, size, _textComponent.Bold).X);
+        var best = 0;
+        var bestDistance = MathF.Abs(point.X - x0);
+        for (var i = 1; i <= _text.Length; i++)
+        {
+            var d = MathF.Abs(point.X - (x0 + backend.MeasureText(_text[..i], size, _textComponent.Bold).X));
+            if (d < bestDistance) { best = i; bestDistance = d; }
+        }
+        MoveCaret(best);
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsFocused) return;
+        if (!_interactable) { Unfocus(); return; }
+        var input = GameObject.Loop.Input;
+        var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        var shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+
+        if (!ctrl && input.TypedCharacters.Count > 0) InsertTyped(input.TypedCharacters);
+        if (input.Pasted is { Length: > 0 } pasted) Insert(CleanPasted(pasted));
+        if (ctrl && input.GetKeyDown(KeyCode.A)) SelectAll();
+
+        var now = GameObject.Loop.Time.UnscaledTime;
+        if (Repeating(input, KeyCode.Backspace, now)) DeleteBackward();
+        if (Repeating(input, KeyCode.Delete, now)) DeleteForward();
+        if (Repeating(input, KeyCode.Left, now))
+            MoveCaret(HasSelection && !shift ? SelectionStart : _caret - 1, shift);
+        if (Repeating(input, KeyCode.Right, now))
+            MoveCaret(HasSelection && !shift ? SelectionEnd : _caret + 1, shift);
+        if (input.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
+        if (input.GetKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
+
+        if (input.GetKeyDown(KeyCode.Enter))
+        {
+            var submitted = _text;
+            Unfocus();
+            try { OnSubmit.Raise(submitted); }
+            catch (Exception e) { GameObject.Loop.Log.Exception(e); }
+        }
+    }
+
+    // A held editing key acts once at once, then again after a pause at a steady rate.
+    bool Repeating(InputState input, KeyCode key, float now)
+    {
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatAt = now + RepeatDelay;
+            return true;
+        }
+        if (_repeatKey != key || !input.GetKey(key) || now < _repeatAt) return false;
+        _repeatAt = now + RepeatInterval;
+        return true;
+    }
+
+    void InsertTyped(IReadOnlyList<char> typed)
+    {
+        Span<char> buffer = stackalloc char[Math.Min(typed.Count, 256)];
+        for (var i = 0; i < buffer.Length; i++) buffer[i] = typed[i];
+        Insert(buffer);
+    }
+
+    static string CleanPasted(string text)
+    {
+        // One line: line breaks become spaces, other control characters go.
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c is '\n' or '\r' or '\t') { if (sb.Length == 0 || sb[^1] != ' ') sb.Append(' '); }
+            else if (!char.IsControl(c)) sb.Append(c);
+        }
+        return sb.ToString().Trim();
+    }
+
+    void Insert(ReadOnlySpan<char> chars)
+    {
+        var start = SelectionStart;
+        var kept = _text.Length - (SelectionEnd - start);
+        var room = _limit > 0 ? Math.Max(0, _limit - kept) : chars.Length;
+        var count = Math.Min(room, chars.Length);
+        // Never split a surrogate pair at the limit.
+        if (count > 0 && count < chars.Length && char.IsHighSurrogate(chars[count - 1])) count--;
+        if (count == 0 && !HasSelection) return;
+        var value = string.Concat(_text.AsSpan(0, start), chars[..count], _text.AsSpan(SelectionEnd));
+        ReplaceText(value, start + count);
+    }
+
+    void DeleteBackward()
+    {
+        if (HasSelection) { DeleteSelection(); return; }
+        if (_caret == 0) return;
+        var n = _caret >= 2 && char.IsLowSurrogate(_text[_caret - 1]) && char.IsHighSurrogate(_text[_caret - 2]) ? 2 : 1;
+        ReplaceText(_text.Remove(_caret - n, n), _caret - n);
+    }
+
+    void DeleteForward()
+    {
+        if (HasSelection) { DeleteSelection(); return; }
+        if (_caret >= _text.Length) return;
+        var n = _caret + 1 < _text.Length && char.IsHighSurrogate(_text[_caret]) && char.IsLowSurrogate(_text[_caret + 1]) ? 2 : 1;
+        ReplaceText(_text.Remove(_caret, n), _caret);
+    }
+
+    void DeleteSelection() => ReplaceText(_text.Remove(SelectionStart, SelectionEnd - SelectionStart), SelectionStart);
+
+    void ReplaceText(string value, int caret)
+    {
+        _text = value;
+        _caret = _anchor = Math.Clamp(caret, 0, value.Length);
+        BlinkStart = GameObject.Loop.Time.UnscaledTime;
+        Refresh();
+        try { OnValueChanged.Raise(_text); }
+        catch (Exception e) { GameObject.Loop.Log.Exception(e); }
+    }
+
+    void SetText(string? value, bool notify)
+    {
+        value ??= "";
+        if (_limit > 0 && value.Length > _limit) value = value[.._limit];
+        if (value == _text) return;
+        _text = value;
+        _caret = Math.Min(_caret, value.Length);
+        _anchor = Math.Min(_anchor, value.Length);
+        Refresh();
+        if (notify) OnValueChanged.Raise(_text);
+    }
+
+    void Refresh()
+    {
+        if (_textComponent is not null) _textComponent.Content = _text;
+        if (_placeholder is not null) _placeholder.Enabled = _text.Length == 0 && !IsFocused;
+    }
+
+    // The text draws at a whole pixel size: the caret must measure with the same one.
+    internal static float FontPixels(Engine.Text text, RectF screenRect)
+    {
+        var rt = text.RectTransform;
+        var (rect, _, _) = rt.Layout();
+        var scale = rect.Height > 0 ? screenRect.Height / rect.Height : 1f;
+        return MathF.Max(1f, MathF.Round(text.FontSize * scale));
+    }
+
+    /// <summary>Where a single line of the given width starts in a rectangle, by the text's alignment.</summary>
+    internal static float TextLeft(Engine.Text text, float x, float width, float lineWidth)
+        => ((int)text.Alignment % 3) switch
+        {
+            0 => x,
+            1 => MathF.Round(x + (width - lineWidth) / 2f),
+            _ => MathF.Round(x + width - lineWidth),
+        };
+}

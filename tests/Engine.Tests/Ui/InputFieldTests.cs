@@ -1,0 +1,253 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Ui;
+
+/// <summary>Text entry: focus by pointer, typing, caret moves, selection, paste, limit, submit.</summary>
+public class InputFieldTests
+{
+    // A 600 x 100 field at the centre of a one-pixel-a-unit canvas on the 1080 x 1920 phone.
+    static readonly Vector2 FieldCentre = new(540, 960);
+
+    sealed class Fixture : IDisposable
+    {
+        public readonly TestLoop T = new();
+        public readonly InputField Field;
+        public readonly List<string> Changes = new(), Submits = new();
+
+        public Fixture()
+        {
+            var canvas = UiBuilder.Canvas("Canvas");
+            var holder = GameObject.CreateUi("Holder", canvas.Transform);
+            holder.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 100), Vector2.Zero);
+            Field = UiBuilder.InputField(holder.Transform, "Name", "Your name", Color.White, Color.Black, fontSize: 40, inset: 0);
+            Field.OnValueChanged.Add(Changes.Add);
+            Field.OnSubmit.Add(Submits.Add);
+            T.Step();
+        }
+
+        public HeadlessBackend B => T.Backend;
+
+        public void Frame() { B.NextFrame(); T.Step(); }
+
+        public void FocusAndType(string text)
+        {
+            B.Tap(FieldCentre);
+            Frame();
+            B.Type(text);
+            Frame();
+        }
+
+        public void Press(KeyCode key, bool shift = false) => Chord(shift ? KeyCode.LeftShift : KeyCode.None, key);
+
+        /// <summary>A key pressed while a modifier is held over the frame.</summary>
+        public void Chord(KeyCode modifier, KeyCode key)
+        {
+            if (modifier != KeyCode.None) B.KeyDown(modifier);
+            B.PressKey(key);
+            Frame();
+            if (modifier != KeyCode.None) B.KeyUp(modifier);
+        }
+
+        public void Dispose() => T.Dispose();
+    }
+
+    [Fact]
+    public void A_click_focuses_the_field_typing_fills_it_and_a_click_elsewhere_ends_editing()
+    {
+        using var f = new Fixture();
+        f.B.Type("ignored");
+        f.Frame();
+        Assert.Equal("", f.Field.Text);
+        Assert.True(f.Field.Placeholder!.Enabled);
+
+        f.FocusAndType("Ann");
+        f.B.Type("a");
+        f.Frame();
+
+        Assert.True(f.Field.IsFocused);
+        Assert.Same(f.Field, f.T.Loop.Ui.FocusedField);
+        Assert.Equal("Anna", f.Field.Text);
+        Assert.Equal("Anna", f.Field.TextComponent!.Content);
+        Assert.Equal(["Ann", "Anna"], f.Changes);
+        Assert.False(f.Field.Placeholder.Enabled);
+
+        f.B.Tap(new Vector2(100, 100));
+        f.Frame();
+        f.B.Type("x");
+        f.Frame();
+        Assert.False(f.Field.IsFocused);
+        Assert.Equal("Anna", f.Field.Text);
+
+        f.Field.Text = "";
+        Assert.True(f.Field.Placeholder.Enabled);
+    }
+
+    [Theory]
+    // keys after typing "hello" (caret at the end), then typed "X"; S+ means with Shift held
+    [InlineData("Backspace", "hellX")]
+    [InlineData("Left Left Backspace", "heXlo")]
+    [InlineData("Home Delete", "Xello")]
+    [InlineData("Home Right End Left", "hellXo")]
+    [InlineData("S+Left S+Left Backspace", "helX")]
+    [InlineData("S+Left S+Left", "helX")]
+    [InlineData("Home S+Right S+Right Delete", "Xllo")]
+    [InlineData("S+Home Right", "helloX")]
+    [InlineData("S+Home Left", "Xhello")]
+    [InlineData("Ctrl+A", "X")]
+    [InlineData("Ctrl+A Backspace", "X")]
+    [InlineData("Escape", "helloX")]
+    public void Editing_keys_move_the_caret_and_delete_the_selection_or_one_character(string keys, string expected)
+    {
+        using var f = new Fixture();
+        f.FocusAndType("hello");
+        foreach (var k in keys.Split(' '))
+        {
+            if (k == "Ctrl+A") f.Chord(KeyCode.LeftControl, KeyCode.A);
+            else f.Press(Enum.Parse<KeyCode>(k.Replace("S+", "")), shift: k.StartsWith("S+"));
+        }
+        f.B.Type("X");
+        f.Frame();
+
+        Assert.Equal(expected, f.Field.Text);
+        Assert.True(f.Field.IsFocused);
+    }
+
+    [Fact]
+    public void A_held_backspace_repeats_after_a_pause()
+    {
+        using var f = new Fixture();
+        f.FocusAndType("abcdefghij");
+        f.B.KeyDown(KeyCode.Backspace);
+        f.Frame();
+        f.T.Step(20); // a third of a second: still the first deletion only
+        Assert.Equal("abcdefghi", f.Field.Text);
+        f.T.Step(20);
+        Assert.True(f.Field.Text.Length < 9);
+        f.B.KeyUp(KeyCode.Backspace);
+        f.Frame();
+        var length = f.Field.Text.Length;
+        f.T.Step(30);
+        Assert.Equal(length, f.Field.Text.Length);
+    }
+
+    [Theory]
+    // the text after the paste and then "qq" typed
+    [InlineData(0, "ab", "one\r\ntwo\tthree", "abone two threeqq")]
+    [InlineData(5, "ab", "cdefgh", "abcde")]
+    [InlineData(5, "abcde", "z", "abcde")]
+    [InlineData(3, "", "x😀y", "x😀")]
+    [InlineData(2, "", "x😀", "xq")]
+    public void Paste_inserts_one_line_at_the_caret_within_the_character_limit(int limit, string typed, string pasted, string expected)
+    {
+        using var f = new Fixture();
+        f.Field.CharacterLimit = limit;
+        f.FocusAndType(typed);
+        f.B.Paste(pasted);
+        f.Frame();
+        f.B.Type("qq");
+        f.Frame();
+
+        Assert.Equal(expected, f.Field.Text);
+    }
+
+    [Fact]
+    public void Typing_over_a_selection_at_the_limit_replaces_it()
+    {
+        using var f = new Fixture();
+        f.Field.CharacterLimit = 4;
+        f.FocusAndType("abcdef");
+        Assert.Equal("abcd", f.Field.Text);
+        f.Press(KeyCode.Left, shift: true);
+        f.B.Type("XY");
+        f.Frame();
+        Assert.Equal("abcX", f.Field.Text);
+        f.Field.CharacterLimit = 2;
+        Assert.Equal("ab", f.Field.Text);
+    }
+
+    [Fact]
+    public void Enter_submits_the_text_and_ends_editing_while_escape_is_left_to_the_back_key()
+    {
+        using var f = new Fixture();
+        var ended = new List<string>();
+        f.Field.OnEndEdit.Add(ended.Add);
+        f.FocusAndType("Bo");
+        f.Press(KeyCode.Escape);
+        Assert.True(f.Field.IsFocused);
+        Assert.True(f.T.Loop.Input.BackPressed);
+
+        f.Press(KeyCode.Enter);
+        f.B.Type("z");
+        f.Frame();
+
+        Assert.Equal(["Bo"], f.Submits);
+        Assert.Equal(["Bo"], ended);
+        Assert.False(f.Field.IsFocused);
+        Assert.Equal("Bo", f.Field.Text);
+    }
+
+    [Theory]
+    [InlineData("not interactable")]
+    [InlineData("group not interactable")]
+    [InlineData("covered by a panel")]
+    public void A_field_that_does_not_take_input_is_not_focused_by_a_click(string change)
+    {
+        using var f = new Fixture();
+        switch (change)
+        {
+            case "not interactable": f.Field.Interactable = false; break;
+            case "group not interactable": f.Field.GameObject.AddComponent<CanvasGroup>().Interactable = false; break;
+            default: UiBuilder.Panel(f.Field.Transform.Parent!.Parent!, "Cover", Color.Black); break;
+        }
+        f.FocusAndType("a");
+        Assert.False(f.Field.IsFocused);
+        Assert.Equal("", f.Field.Text);
+    }
+
+    [Fact]
+    public void A_click_in_the_text_puts_the_caret_at_the_nearest_gap_and_caret_and_selection_are_drawn_there()
+    {
+        using var f = new Fixture();
+        f.FocusAndType("abcdef");
+        // Headless glyphs are 0.55 of the size wide: 22 px at size 40; the text starts at x = 240.
+        f.B.Tap(new Vector2(240 + 22 * 2 + 8, 960));
+        f.Frame();
+        Assert.Equal(2, f.Field.CaretPosition);
+
+        var renderer = new RecordingRenderer();
+        f.T.Loop.Ui.Draw(renderer);
+        var caret = Assert.Single(renderer.Fills, r => r.Width < 10);
+        Assert.Equal(240 + 44, caret.X + caret.Width / 2f, 1f);
+        Assert.Equal(940, caret.Y, 1f);
+        Assert.Equal(40, caret.Height, 1f);
+
+        f.Press(KeyCode.End, shift: true);
+        renderer.Fills.Clear();
+        f.T.Loop.Ui.Draw(renderer);
+        var selection = Assert.Single(renderer.Fills, r => r.Width < 600);
+        Assert.Equal(new RectF(240 + 44, 940, 88, 40), selection);
+
+        // Measured once: a steady field draws without allocating.
+        var steady = new RecordingRenderer();
+        steady.Fills.Capacity = 1000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) f.T.Loop.Ui.Draw(steady);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void The_caret_blinks_and_shows_again_right_after_an_edit()
+    {
+        using var f = new Fixture();
+        f.FocusAndType("a");
+        var seen = new List<bool>();
+        for (var i = 0; i < 8; i++) { seen.Add(f.Field.CaretVisible); f.T.Step(10); }
+        Assert.Contains(true, seen);
+        Assert.Contains(false, seen);
+        while (f.Field.CaretVisible) f.T.Step();
+        f.B.Type("b");
+        f.Frame();
+        Assert.True(f.Field.CaretVisible);
+    }
+}
