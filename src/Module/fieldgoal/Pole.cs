@@ -9,6 +9,6 @@ public sealed class Pole : Behaviour
     {
         if (!collision.Other.CompareTag("Ball")) return;
         if (GoalDetermine.share && collision.Contacts.Count > 0) GoalDetermine.share!.hitPole(_myPole, collision.Contacts[0]);
-        // The general sound manager's bar hit joins here once the scene carries one.
+        if (SoundController.share) SoundController.share!.playSoundSFX(SOUND_NAME.Ball_Hit_Bar);
     }
 }
