@@ -28,10 +28,10 @@ public static class FieldGoalSceneBuilder
         sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
 
         Field();
-        var posts = Posts();
+        var ballTarget = Posts();
         NetAndWalls();
-        var stands = Stands();
-        var ball = Ball(out var pivot, out var shadow, out var trail);
+        Stands();
+        var ball = Ball(out var shadow, out var trail);
         var camera = KickCamera();
         var window = GoalWindow();
         IllegalEntryZones();
@@ -46,20 +46,19 @@ public static class FieldGoalSceneBuilder
         new GameObject("ImageDownloader").AddComponent<ImageDownloader>();
         SoundBoard();
 
-        var cameraManager = new GameObject("CameraManager").AddComponent<CameraManager>(m =>
+        new GameObject("CameraManager").AddComponent<CameraManager>(m =>
         {
             m._cameraMain = camera.GameObject;
             m._camerasMain = [camera];
             m._ball = ball.Transform;
         });
-        _ = cameraManager;
 
         ball.GameObject.AddComponent<Shoot>(s =>
         {
             s._ball = ball;
             s._ballShadow = shadow;
             s._effect = trail;
-            s._ballTarget = posts.Target;
+            s._ballTarget = ballTarget;
             s._ballControlLimit = 8f;
             s._canControlBall = true;
             s._enableTouch = true;
@@ -82,8 +81,6 @@ public static class FieldGoalSceneBuilder
             g._centerCritical = StadiumTextures.GoalIcon(true);
         });
 
-        _ = stands;
-        _ = pivot;
 
         var hud = UiBuilder.Canvas("Hud").Transform;
         var bar = UiBuilder.Panel(hud, "ScoreBar", ClubLook.Scrim, 40f);
@@ -128,9 +125,8 @@ public static class FieldGoalSceneBuilder
 
     // ---- posts --------------------------------------------------------------------------------
 
-    readonly record struct PostSet(Transform Target, Renderer LeftWrap, Renderer RightWrap);
-
-    static PostSet Posts()
+    /// <summary>Builds the posts; returns the ball's target marker.</summary>
+    static Transform Posts()
     {
         var gold = new Material("Standard") { Color = PostGold };
         var root = new GameObject("Goalposts");
@@ -153,14 +149,14 @@ public static class FieldGoalSceneBuilder
         pad.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
 
         // The club's upright sponsor wraps the lower part of both uprights.
-        var leftWrap = Wrap(root.Transform, "UprightSponsorLeft", -HalfWidth);
-        var rightWrap = Wrap(root.Transform, "UprightSponsorRight", HalfWidth);
+        Wrap(root.Transform, "UprightSponsorLeft", -HalfWidth);
+        Wrap(root.Transform, "UprightSponsorRight", HalfWidth);
 
         var target = Primitive.Create(PrimitiveType.Cylinder, "BallTarget", root.Transform,
             new Material("Transparent") { Color = PostGold.WithAlpha(0.6f) });
         target.Transform.Position = new Vector3(0, 0.02f, -9.14f);
         target.Transform.LocalScale = new Vector3(1.2f, 0.005f, 1.2f);
-        return new PostSet(target.Transform, leftWrap, rightWrap);
+        return target.Transform;
     }
 
     static GameObject Post(Transform parent, string name, Material m, Vector3 position, Vector3 scale, Area area)
@@ -174,13 +170,12 @@ public static class FieldGoalSceneBuilder
         return post;
     }
 
-    static Renderer Wrap(Transform parent, string name, float x)
+    static void Wrap(Transform parent, string name, float x)
     {
         var wrap = Primitive.Create(PrimitiveType.Cylinder, name, parent, new Material("Standard") { Color = Color.White });
         wrap.Transform.Position = new Vector3(x, CrossbarHeight + 1.6f, 0);
         wrap.Transform.LocalScale = new Vector3(0.16f, 1.4f, 0.16f);
         wrap.AddComponent<ServerLoadImage>();
-        return wrap.GetComponent<MeshRenderer>()!;
     }
 
     // ---- net, walls, stands ---------------------------------------------------------------------
@@ -209,12 +204,10 @@ public static class FieldGoalSceneBuilder
         wall.AddComponent<BoxCollider>();
     }
 
-    readonly record struct StandSet(Renderer Crowd, Renderer Boards);
-
-    static StandSet Stands()
+    static void Stands()
     {
         var crowd = new Material("Standard") { MainTexture = StadiumTextures.Crowd(), TextureScale = new Vector2(2, 2), DoubleSided = true };
-        var behind = Stand("StandBehind", crowd, new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
+        Stand("StandBehind", crowd, new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
         // Each side stand leans toward the field: a roll turns its top toward -x for +roll.
         Stand("StandLeft", crowd, new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
         Stand("StandRight", crowd, new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
@@ -224,10 +217,9 @@ public static class FieldGoalSceneBuilder
         board.Transform.Position = new Vector3(0, 2.6f, 13.7f);
         board.Transform.LocalScale = new Vector3(36f, 1.2f, 0.1f);
         board.AddComponent<ServerLoadImage>();
-        return new StandSet(behind, board.GetComponent<MeshRenderer>()!);
     }
 
-    static Renderer Stand(string name, Material m, Vector3 position, Vector3 size, float pitch, float roll)
+    static void Stand(string name, Material m, Vector3 position, Vector3 size, float pitch, float roll)
     {
         // The stand's body stops balls; its face, a quad, carries the crowd with undistorted pictures.
         var stand = new GameObject(name) { Tag = "Stadium" };
@@ -241,14 +233,13 @@ public static class FieldGoalSceneBuilder
         face.Transform.LocalRotation = EulerAngles.ToQuaternion(90, size.Z > size.X ? 90 : 0, 0);
         face.Transform.LocalScale = new Vector3(wide, deep, 1f);
         face.AddComponent<ServerLoadImage>();
-        return face.GetComponent<MeshRenderer>()!;
     }
 
     // ---- ball -----------------------------------------------------------------------------------
 
-    static Rigidbody Ball(out Transform pivot, out Transform shadow, out TrailRenderer trail)
+    static Rigidbody Ball(out Transform shadow, out TrailRenderer trail)
     {
-        pivot = new GameObject("BallPivot").Transform;
+        var pivot = new GameObject("BallPivot").Transform;
         var leather = new Material("Standard") { Color = Color.Hex("#8A4A24") };
         var ball = Primitive.Create(PrimitiveType.Sphere, "Ball", pivot, leather);
         ball.Tag = "Ball";

@@ -10,7 +10,7 @@ public sealed class FieldGoalStarter : Behaviour
 {
     public Text? scoreLine;
     bool _over;
-    float _lastShown = -1;
+    (int Score, int Timer, bool Over, bool Ready) _shown = (-1, -1, false, false);
 
     protected override void Start()
     {
@@ -61,9 +61,10 @@ public sealed class FieldGoalStarter : Behaviour
             StartGame();
         }
         if (scoreLine is null) return;
-        var key = gm.kickScore * 1000 + gm.timer + (_over ? 500_000 : 0) + (Config.Instance!.ConfigModel is null ? 900_000 : 0);
-        if (key == _lastShown) return;
-        _lastShown = key;
+        // The line is rewritten only when what it says changes.
+        var now = (gm.kickScore, gm.timer, _over, Config.Instance!.ConfigModel is not null);
+        if (now == _shown) return;
+        _shown = now;
         scoreLine.Content = Config.Instance.ConfigModel is null ? "Loading..."
             : _over ? $"Final score {gm.kickScore}  \u2022  tap to play again"
             : $"Score {gm.kickScore}   \u2022   {gm.timer}s";
