@@ -15,6 +15,7 @@ run() {
 if [[ $# -eq 0 ]]; then
   run all
   run fieldgoal-window
+  run session-window
 else
   run "$@"
 fi

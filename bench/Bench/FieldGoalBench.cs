@@ -23,11 +23,9 @@ public static class FieldGoalBench
             loop.Step(1, 1f / 60f);
             Config.Instance!.OnConfigReceived("{\"fieldGoal\":{\"timer\":3600,\"scorePerGoal\":3}}");
             loop.Step(1, 1f / 60f);
-
-            // The stand-in score line rewrites its text every second; the session's score board replaces it.
-            var starter = GameObject.Find("FieldGoalStarter")!.GetComponent<FieldGoalStarter>()!;
-            var line = starter.scoreLine;
-            starter.scoreLine = null;
+            // Straight into a game, as the play button would after the splash.
+            Mediator.Instance!.OnGameStart();
+            loop.Step(1, 1f / 60f);
             // Warm-up kicks: the first runs every path once; the second still grows a few lists to their
             // working size (a one-time 272 bytes); from the third on, kicks run from what is there.
             for (var i = 0; i < 3; i++) Kick(loop, backend);

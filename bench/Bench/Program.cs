@@ -1,11 +1,12 @@
 using Bench;
 
-// bench [headless|physics|window|services|images|fieldgoal|fieldgoal-window|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|images|splash|fieldgoal|fieldgoal-window|session-window|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
 if (which is "services" or "all") ServicesBench.Run();
 if (which is "images" or "all") ImageLoadBench.Run();
+if (which is "splash" or "all") SplashBench.Run();
 if (which is "fieldgoal" or "all") FieldGoalBench.Run(window: false);
 if (which is "window" or "all")
 {
@@ -19,4 +20,10 @@ if (which is "fieldgoal-window")
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
     else FieldGoalBench.Run(window: true);
+}
+if (which is "session-window")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
+    else SessionWindowBench.Run();
 }

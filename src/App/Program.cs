@@ -29,18 +29,29 @@ loop.Log.Info($"Data folder: {loop.DataFolder}; device {options.Device}");
 // The club's services run beside the module, on loopback, with a certificate made for this run;
 // the module trusts exactly that certificate, for that address only. Waited for synchronously:
 // the window belongs to this thread, and an await could resume the loop on another.
-var services = ClubServices.StartAsync(new ServicesOptions
+var scoreKey = ScoreKey.ForThisRun();
+ClubServices services;
+try
 {
-    DataFolder = Path.Combine(options.DataFolder, "club-services"),
-    ScoreSigningKey = ScoreKey.ForThisRun(),
-    SsoTickets = [Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16))],
-    Log = loop.Log.Warning,
-}).GetAwaiter().GetResult();
+    services = ClubServices.StartAsync(new ServicesOptions
+    {
+        DataFolder = Path.Combine(options.DataFolder, "club-services"),
+        ScoreSigningKey = scoreKey,
+        SsoTickets = [Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16))],
+        Log = loop.Log.Warning,
+    }).GetAwaiter().GetResult();
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message + $" (check {ScoreKey.EnvironmentVariable})");
+    return 2;
+}
 using var stopServices = new ServicesStopper(services);
 loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
 loop.Log.Info($"Club services at {services.BaseAddress}");
 
-var host = new HostApp(loop, ModuleScenes.BuildList())
+var fieldGoal = new FieldGoalSettings { ScoreSigningKey = scoreKey, SignOnHost = services.BaseAddress.GetLeftPart(UriPartial.Authority) };
+var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal))
 {
     PrepareModule = (experience, prefs) =>
     {

@@ -26,7 +26,17 @@ public sealed class HostApp
         loop.Host.Register(ARNativeAnalyticsService.QualifiedName, typeof(ARNativeAnalyticsService));
         loop.Host.Register(UnityDispatcherActivity.QualifiedName, typeof(UnityDispatcherActivity));
         loop.Host.CurrentActivity = Activity;
+        loop.Quitting.Add(OnQuitting);
         _current = this;
+    }
+
+    // The module quitting is its activity finishing: the host's own screens come back, the app runs on.
+    void OnQuitting()
+    {
+        if (!ModuleRunning) return;
+        Loop.ClearQuitRequest();
+        Loop.Log.Info("[Host] The module quit");
+        CloseModule();
     }
 
     /// <summary>The host app of this thread, as host classes made by name find their app.</summary>

@@ -15,6 +15,10 @@ public sealed class RunningApp : IDisposable
     readonly string _display;
 
     public RunningApp(VirtualScreen screen, string dataFolder, string window, params string[] extraArgs)
+        : this(screen, dataFolder, window, new Dictionary<string, string>(), extraArgs) { }
+
+    /// <summary>The app with more environment; pictures it keeps always go to "pictures" in the data folder.</summary>
+    public RunningApp(VirtualScreen screen, string dataFolder, string window, IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
     {
         _display = screen.Display;
         DataFolder = dataFolder;
@@ -22,6 +26,8 @@ public sealed class RunningApp : IDisposable
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in (string[])["exec", dll, "play", "--data", dataFolder, "--window", window, .. extraArgs]) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
+        psi.Environment["XDG_PICTURES_DIR"] = PicturesFolder;
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         _process = Process.Start(psi)!;
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
         _process.OutputDataReceived += (_, _) => { };
@@ -32,6 +38,9 @@ public sealed class RunningApp : IDisposable
     }
 
     public string DataFolder { get; }
+
+    /// <summary>The app's pictures folder (its camera roll) for this run.</summary>
+    public string PicturesFolder => Path.Combine(DataFolder, "pictures");
     public string WindowId { get; }
     public bool HasExited => _process.HasExited;
 
@@ -81,6 +90,9 @@ public sealed class RunningApp : IDisposable
 
     public void Key(string key) => Xdotool("key", "--window", WindowId, key);
 
+    /// <summary>Types text on the keyboard into whatever has the focus, a key at a time.</summary>
+    public void Type(string text) => Xdotool("type", "--delay", "40", text);
+
     /// <summary>Saves what the window shows now as a PNG and returns its path.</summary>
     public string Screenshot(string name)
     {
@@ -96,6 +108,9 @@ public sealed class RunningApp : IDisposable
         var text = Run("convert", [png, "-format", $"%[hex:p{{{x},{y}}}]", "info:"]).Trim();
         return "#" + text[..Math.Min(6, text.Length)];
     }
+
+    /// <summary>A picture file's size, as "WxH".</summary>
+    public static string Identify(string picture) => Run("identify", ["-format", "%wx%h", picture]).Trim();
 
     public static string ScreenshotFolder()
     {

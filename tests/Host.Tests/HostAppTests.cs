@@ -91,6 +91,21 @@ public sealed class HostAppTests : IDisposable
     }
 
     [Fact]
+    public void The_module_quitting_closes_only_the_module_and_a_quit_from_the_launcher_ends_the_app()
+    {
+        _host.StartExperience(Experience.FieldGoal);
+        _loop.StepSeconds(0.5f);
+        Application.Quit();
+        _loop.Step();
+        Assert.False(_loop.ShouldStop);
+        Assert.Equal(LauncherSceneBuilder.SceneName, _loop.Scenes.Active.Name);
+        Assert.False(_host.ModuleRunning);
+
+        Application.Quit();
+        Assert.True(_loop.ShouldStop);
+    }
+
+    [Fact]
     public void Sending_the_module_to_the_background_minimises_the_window()
     {
         _host.StartExperience(Experience.FieldGoal);

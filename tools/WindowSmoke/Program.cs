@@ -7,6 +7,9 @@ using Engine;
 using WindowSmoke;
 
 if (args.Length > 0 && args[0] == "--3d") return Scene3DPage.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--list") return ScrollListPage.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--particles") return ParticlePage.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--input") return InputPage.Run(args[1..]);
 
 var device = DeviceProfile.DefaultPhone;
 var frames = 30;

@@ -7,8 +7,9 @@ namespace WindowSmoke;
 /// <summary>
 /// The 3D check: a striped field with white lines, gold posts and a crossbar, a ball flying with a
 /// trail, a sun, a see-through net, a red box on the left and a blue one on the right, a board whose
-/// picture has its dark corner at the top left, and a second camera drawing into a render texture.
-/// Saves a screenshot and the render texture, then reports frame times.
+/// picture has its dark corner at the top left, a second camera drawing into a render texture, and
+/// a share camera whose picture gets a canvas drawn over it. Saves a screenshot and both render
+/// textures, then reports frame times.
 ///   xvfb-run -a -s "-screen 0 1200x2000x24" dotnet run --project tools/WindowSmoke -- --3d --window 1080x1920
 /// </summary>
 public static class Scene3DPage
@@ -41,7 +42,9 @@ public static class Scene3DPage
         Console.WriteLine($"window {backend.Viewport.WindowWidth}x{backend.Viewport.WindowHeight}, device {device}, scale {backend.Viewport.Scale:0.###}");
 
         RenderTexture? side = null;
-        loop.Scenes.SetBuildList([new SceneDefinition("Field", _ => side = Build())]);
+        Camera? share = null;
+        Text? shareText = null;
+        loop.Scenes.SetBuildList([new SceneDefinition("Field", _ => (side, share, shareText) = Build())]);
         loop.Start();
 
         for (var f = 0; f < frames && !loop.ShouldStop; f++) loop.RunFrame(backend.FrameDelta);
@@ -51,6 +54,7 @@ public static class Scene3DPage
         var sidePath = Path.ChangeExtension(output, null) + "-target.png";
         File.WriteAllBytes(sidePath, side!.ToTexture2D().EncodePng());
         Console.WriteLine($"render texture {sidePath} (drawn {side.DrawCount} times)");
+        CheckShareCard(loop, backend, share!, shareText!, Path.ChangeExtension(output, null) + "-share.png");
 
         if (measure > 0)
         {
@@ -75,7 +79,31 @@ public static class Scene3DPage
         return 0;
     }
 
-    static RenderTexture Build()
+    /// <summary>
+    /// Writes the share camera's picture with its canvas, reports whether it is opaque, then turns
+    /// the camera off, changes the text and checks that the picture kept what it had.
+    /// </summary>
+    static void CheckShareCard(GameLoop loop, WindowBackend backend, Camera share, Text text, string path)
+    {
+        var target = share.TargetTexture!;
+        var picture = new Texture2D(target.Width, target.Height);
+        var read = target.ReadPixels(picture);
+        var opaque = true;
+        for (var i = 3; i < picture.Pixels.Length; i += 4) opaque &= picture.Pixels[i] == 255;
+        File.WriteAllBytes(path, picture.EncodePng());
+        Console.WriteLine($"share card {path} ({target.Width}x{target.Height}, read {read}, opaque {opaque}, drawn {target.DrawCount} times)");
+
+        var before = (byte[])picture.Pixels.Clone();
+        var drawn = target.DrawCount;
+        share.Enabled = false;
+        text.Content = "Camera off";
+        for (var f = 0; f < 3; f++) loop.RunFrame(backend.FrameDelta);
+        target.ReadPixels(picture);
+        Console.WriteLine($"share camera off: picture kept {before.AsSpan().SequenceEqual(picture.Pixels)}, drawn {target.DrawCount - drawn} more times");
+        share.Enabled = true;
+    }
+
+    static (RenderTexture Side, Camera Share, Text ShareText) Build()
     {
         RenderSettings.AmbientLight = new Color(0.45f, 0.48f, 0.55f);
 
@@ -152,7 +180,39 @@ public static class Scene3DPage
         text.Content = "3D smoke: red left, blue right";
         text.FontSize = 48;
         text.Bold = true;
-        return target;
+
+        var (share, shareText) = ShareCard();
+        return (target, share, shareText);
+    }
+
+    /// <summary>
+    /// A camera behind the ball into a 540 x 675 picture, and a canvas over it: a see-through navy
+    /// band at the bottom with a score, the renderer probe near the top, and a red corner mark at
+    /// the top left to show it is upright.
+    /// </summary>
+    static (Camera, Text) ShareCard()
+    {
+        var go = new GameObject("Share Camera");
+        go.Transform.Position = new Vector3(0, 3, -8);
+        go.Transform.LookAt(new Vector3(0, 3, 15));
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 50;
+        camera.BackgroundColor = Color.Hex("#7FB2E5");
+        camera.TargetTexture = new RenderTexture(540, 675) { Name = "Share card" };
+
+        var root = UiBuilder.Canvas("Share Canvas", new Vector2(1080, 1350));
+        root.GetComponent<Canvas>()!.RenderCamera = camera;
+        var band = UiBuilder.Panel(root.Transform, "Band", Color.Hex("#0E1A2E").WithAlpha(0.75f), 40);
+        band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(960, 300), new Vector2(0, 60), new Vector2(0.5f, 0f));
+        var score = UiBuilder.Label(band.Transform, "Score", "Score 42 · Best 7", 72, Color.White, bold: true);
+        score.RectTransform.Stretch();
+        // Outlines and nested clips: scissors inside a texture count from its own height.
+        var probe = GameObject.CreateUi("Probe", root.Transform);
+        probe.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 120), new Vector2(60, -40), new Vector2(0.5f, 1f));
+        probe.AddComponent<RendererProbe>();
+        var mark = UiBuilder.Panel(root.Transform, "Mark", Color.Hex("#E5484D"));
+        mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(120, 120), new Vector2(30, -30));
+        return (camera, score);
     }
 
     static void Line(Material white, Vector3 center, Vector3 size)

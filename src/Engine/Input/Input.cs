@@ -11,6 +11,7 @@ public static class Input
     public static bool GetPointerDown(int button = 0) => State.GetPointerDown(button);
     public static bool GetPointer(int button = 0) => State.GetPointer(button);
     public static bool GetPointerUp(int button = 0) => State.GetPointerUp(button);
+    public static float ScrollDelta => State.ScrollDelta;
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);

@@ -26,6 +26,12 @@ public sealed class InputState
     /// <summary>Text typed this frame, in order (printable characters only).</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
 
+    /// <summary>
+    /// Mouse wheel turned this frame, in notches (fractions from touchpads); positive is away from
+    /// the user, towards the top of a list.
+    /// </summary>
+    public float ScrollDelta { get; private set; }
+
     /// <summary>Text the user pasted this frame, or null.</summary>
     public string? Pasted { get; private set; }
 
@@ -61,6 +67,7 @@ public sealed class InputState
         Array.Clear(_keyUp);
         _typed.Clear();
         Pasted = null;
+        ScrollDelta = 0f;
         _previousPosition = PointerPosition;
     }
 
@@ -93,4 +100,7 @@ public sealed class InputState
     }
 
     public void SetPasted(string text) => Pasted = text;
+
+    /// <summary>Adds wheel notches to this frame's <see cref="ScrollDelta"/>.</summary>
+    public void AddScroll(float notches) => ScrollDelta += notches;
 }

@@ -46,6 +46,9 @@ public sealed class HeadlessBackend : IBackend
         _held = false;
     });
 
+    /// <summary>Mouse wheel notches, positive away from the user (up a list).</summary>
+    public void Scroll(float notches) => _script.Enqueue(s => s.AddScroll(notches));
+
     public void KeyDown(KeyCode key) => _script.Enqueue(s => { _keysHeld.Add(key); s.SetKey(key, true, true); });
     public void KeyUp(KeyCode key) => _script.Enqueue(s => { _keysHeld.Remove(key); s.SetKey(key, false, false, true); });
 

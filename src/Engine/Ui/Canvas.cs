@@ -26,7 +26,21 @@ public sealed class Canvas : Component
     }
     int _sortOrder;
 
+    /// <summary>
+    /// A camera with a target texture makes this canvas a picture's overlay: it is laid out at the
+    /// texture's size and drawn into it over the camera's view (when the camera draws), never on
+    /// the screen, and takes no pointer. Null, or a camera without a texture: the screen.
+    /// </summary>
+    public Camera? RenderCamera { get; set; }
+
     internal long Sequence;
+
+    /// <summary>The picture this canvas draws into; null when it draws on the screen.</summary>
+    internal RenderTexture? TargetTexture => RenderCamera?.TargetTexture;
+
+    /// <summary>The surface the canvas is laid out on: its target texture, else <paramref name="screen"/>.</summary>
+    internal DeviceProfile Surface(DeviceProfile screen)
+        => TargetTexture is { } t ? new DeviceProfile(t.Width, t.Height) : screen;
 
     public float ScaleFactor(DeviceProfile screen)
     {

@@ -53,7 +53,10 @@ public sealed class RectTransform : Transform
         return new RectF(min.X, min.Y, size.X, size.Y);
     }
 
-    /// <summary>The rectangle in device pixels (y up), with the scales of this element and its parents applied.</summary>
+    /// <summary>
+    /// The rectangle in device pixels (y up), with the scales of this element and its parents
+    /// applied; pixels of the texture for a canvas drawn into a camera's picture.
+    /// </summary>
     public RectF ScreenRect
     {
         get
@@ -73,8 +76,9 @@ public sealed class RectTransform : Transform
         {
             // A root: the canvas decides its size; elsewhere the whole screen at one pixel a unit.
             var canvas = GameObject.GetComponent<Canvas>();
-            var screen = GameObject.Scene.Loop.Device;
-            if (canvas is null) return (new RectF(0, 0, screen.Width, screen.Height), Vector2.Zero, Vector2.One);
+            var device = GameObject.Scene.Loop.Device;
+            if (canvas is null) return (new RectF(0, 0, device.Width, device.Height), Vector2.Zero, Vector2.One);
+            var screen = canvas.Surface(device);
             var s = canvas.ScaleFactor(screen);
             return (new RectF(0, 0, screen.Width / s, screen.Height / s), Vector2.Zero, new Vector2(s));
         }

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A text element: word-wrapped to its rectangle and aligned in it. Lines are laid out again only
-/// when the text, size or width change, so a steady screen draws without allocating.
+/// A text element: word-wrapped to its rectangle and aligned in it. Lines are laid out and measured
+/// again only when the text, size or width change, so a steady screen draws without allocating.
 /// </summary>
 public sealed class Text : Graphic
 {
     string _content = "";
     readonly List<string> _lines = new();
+    readonly List<float> _widths = new();
     string? _laidOutContent;
     float _laidOutSize, _laidOutWidth;
     bool _laidOutBold;
@@ -28,6 +29,14 @@ public sealed class Text : Graphic
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
+
+    /// <summary>
+    /// Set by the input field showing this text: a line wider than the rectangle then starts
+    /// <see cref="ScrollX"/> device pixels left of the rectangle's left edge, whatever the alignment,
+    /// so the field can keep its caret in view.
+    /// </summary>
+    internal bool InField;
+    internal float ScrollX;
 
     public Text() => RaycastTarget = false;
 
@@ -48,8 +57,9 @@ public sealed class Text : Graphic
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
-            var w = col == 0 ? 0 : renderer.MeasureText(line, size, Bold).X;
-            var x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.XMax - w };
+            var w = _widths[i];
+            var x = InField && w > r.Width ? r.X - ScrollX
+                : col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2f, _ => r.XMax - w };
             renderer.DrawText(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, Bold, color);
             y += lineHeight;
         }
@@ -79,5 +89,7 @@ public sealed class Text : Graphic
             }
             _lines.Add(line);
         }
+        _widths.Clear();
+        foreach (var line in _lines) _widths.Add(line.Length == 0 ? 0f : renderer.MeasureText(line, size, Bold).X);
     }
 }

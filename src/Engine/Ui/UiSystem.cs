@@ -6,18 +6,23 @@ namespace Engine;
 /// Draws the canvases and routes the pointer to buttons and input fields (a press focuses the
 /// field under it); layout groups are arranged before both. Canvases draw by sort order, then by
 /// creation; inside a canvas, parents before children and children in order, so the last drawn
-/// is on top and is the first the pointer hits.
+/// is on top and is the first the pointer hits. A canvas with a render camera draws into that
+/// camera's picture instead (<see cref="DrawCanvasesFor"/>) and is out of the pointer's reach.
+/// A <see cref="RectMask"/> clips the drawing and the hits of its children; a press or the wheel
+/// over a <see cref="ScrollView"/> goes to it as well as to the button under the pointer.
 /// </summary>
 public sealed class UiSystem
 {
     readonly GameLoop _loop;
     readonly List<Canvas> _canvases = new();
     readonly List<VerticalLayoutGroup> _layouts = new();
+    readonly List<ScrollView> _scrollViews = new();
     long _sequence;
     bool _sorted = true;
     Button? _pressed;
     Button? _hovered;
     InputField? _focused;
+    ScrollView? _scrolling;
 
     internal UiSystem(GameLoop loop) => _loop = loop;
 
@@ -39,12 +44,21 @@ public sealed class UiSystem
     internal void AddLayout(VerticalLayoutGroup g) => _layouts.Add(g);
     internal void RemoveLayout(VerticalLayoutGroup g) => _layouts.Remove(g);
 
-    /// <summary>Arranges every layout group, in the order they were made.</summary>
+    internal void AddScrollView(ScrollView s) => _scrollViews.Add(s);
+    internal void RemoveScrollView(ScrollView s) => _scrollViews.Remove(s);
+
+    /// <summary>Arranges every layout group, in the order they were made, then fits scroll views to their content.</summary>
     public void ApplyLayouts()
     {
         for (var i = 0; i < _layouts.Count; i++)
         {
             try { _layouts[i].Arrange(); }
+            catch (Exception e) { _loop.Log.Exception(e); }
+        }
+        for (var i = 0; i < _scrollViews.Count; i++)
+        {
+            if (!_scrollViews[i].Live) continue;
+            try { _scrollViews[i].Settle(); }
             catch (Exception e) { _loop.Log.Exception(e); }
         }
     }
@@ -74,6 +88,7 @@ public sealed class UiSystem
 
     // ---- drawing --------------------------------------------------------------------------
 
+    /// <summary>Draws the canvases of the screen; those drawn into a camera's picture are left out.</summary>
     public void Draw(IRenderer2D renderer)
     {
         Sort();
@@ -81,34 +96,91 @@ public sealed class UiSystem
         var screenHeight = _loop.Device.Height;
         foreach (var canvas in _canvases)
         {
-            if (!canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) continue;
-            var (rect, offset, scale) = root.Layout();
-            DrawNode(renderer, root, rect, offset, scale, 1f, screenHeight);
+            if (canvas.TargetTexture is not null) continue;
+            DrawCanvas(renderer, canvas, screenHeight);
         }
     }
 
-    static void DrawNode(IRenderer2D renderer, RectTransform node, RectF rect, Vector2 offset, Vector2 scale, float alpha, int screenHeight)
+    /// <summary>
+    /// Whether any active canvas draws into <paramref name="camera"/>'s target texture, so a backend
+    /// can skip switching to the texture when none does.
+    /// </summary>
+    public bool HasCanvasesFor(Camera camera)
+    {
+        if (camera.TargetTexture is null) return false;
+        foreach (var canvas in _canvases)
+            if (canvas.RenderCamera == camera && canvas.GameObject.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Draws the canvases that picture <paramref name="camera"/>'s target texture, in texture pixels
+    /// (top-left origin), with the renderer already drawing into that texture.
+    /// </summary>
+    public void DrawCanvasesFor(Camera camera, IRenderer2D renderer)
+    {
+        if (camera.TargetTexture is not { } target) return;
+        Sort();
+        ApplyLayouts();
+        foreach (var canvas in _canvases)
+            if (canvas.RenderCamera == camera) DrawCanvas(renderer, canvas, target.Height);
+    }
+
+    static void DrawCanvas(IRenderer2D renderer, Canvas canvas, int surfaceHeight)
+    {
+        if (!canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) return;
+        var (rect, offset, scale) = root.Layout();
+        DrawNode(renderer, root, rect, offset, scale, 1f, surfaceHeight, null);
+    }
+
+    // clip: the overlap of the masks above this node (top-left origin), null when none.
+    static void DrawNode(IRenderer2D renderer, RectTransform node, RectF rect, Vector2 offset, Vector2 scale, float alpha, int screenHeight, RectF? clip)
     {
         var go = node.GameObject;
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;
 
+        var screen = ToScreen(rect, offset, scale);
+        var topLeft = new RectF(screen.X, screenHeight - screen.YMax, screen.Width, screen.Height);
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Graphic { Live: true } g) continue;
-            var screen = ToScreen(rect, offset, scale);
-            var topLeft = new RectF(screen.X, screenHeight - screen.YMax, screen.Width, screen.Height);
-            g.Draw(renderer, topLeft, scale.Y, alpha);
+            if (comps[i] is Graphic { Live: true } g) g.Draw(renderer, topLeft, scale.Y, alpha);
         }
+        if (node.ChildCount == 0) return;
 
-        for (var i = 0; i < node.ChildCount; i++)
+        var masked = go.GetComponent<RectMask>() is { Live: true };
+        if (masked)
         {
-            if (node.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy) continue;
-            var (cRect, cOffset, cScale) = child.LayoutIn(rect, offset, scale);
-            DrawNode(renderer, child, cRect, cOffset, cScale, alpha, screenHeight);
+            // The renderer gets the overlap itself, so nested masks hold whatever the renderer does with a stack.
+            var inner = clip is { } outer ? Overlap(outer, topLeft) : topLeft;
+            if (inner.Width <= 0f || inner.Height <= 0f) return;
+            clip = inner;
+            renderer.PushClip(inner);
         }
+        try
+        {
+            for (var i = 0; i < node.ChildCount; i++)
+            {
+                if (node.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy) continue;
+                var (cRect, cOffset, cScale) = child.LayoutIn(rect, offset, scale);
+                DrawNode(renderer, child, cRect, cOffset, cScale, alpha, screenHeight, clip);
+            }
+        }
+        finally
+        {
+            if (masked) renderer.PopClip();
+        }
+    }
+
+    static RectF Overlap(RectF a, RectF b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     static RectF ToScreen(RectF r, Vector2 offset, Vector2 scale)
@@ -142,10 +214,27 @@ public sealed class UiSystem
             field?.PointerPressed(input.PointerPosition);
             _pressed = interactable ? button : null;
             if (_pressed is not null) _pressed.IsPressed = true;
+            _scrolling = ScrollViewUnder(target, input.PointerPosition);
+            _scrolling?.PressBegan(input.PointerPosition);
         }
+
+        if (_scrolling is not null)
+        {
+            // Before the release below, so a drag let go this frame clicks nothing.
+            if (!_scrolling.Live) _scrolling = null;
+            else if (_scrolling.PointerHeld(input.PointerPosition) && _pressed is not null)
+            {
+                _pressed.IsPressed = false;
+                _pressed = null;
+            }
+        }
+
+        if (input.ScrollDelta != 0f) ScrollViewUnder(target, input.PointerPosition)?.Wheel(input.ScrollDelta);
 
         if (input.GetPointerUp())
         {
+            _scrolling?.PressEnded();
+            _scrolling = null;
             var pressed = _pressed;
             _pressed = null;
             if (pressed is null) return;
@@ -165,6 +254,8 @@ public sealed class UiSystem
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
+            // A canvas drawn into a picture is not on the screen, so nothing there can be pressed.
+            if (canvas.TargetTexture is not null) continue;
             if (!canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) continue;
             var (rect, offset, scale) = root.Layout();
             var hit = HitNode(root, rect, offset, scale, point);
@@ -179,7 +270,9 @@ public sealed class UiSystem
         var group = node.GameObject.GetComponent<CanvasGroup>();
         if (group is not null && !group.BlocksRaycasts) return null;
 
-        for (var i = node.ChildCount - 1; i >= 0; i--)
+        // Outside a mask nothing of the children shows, so nothing of them can be hit.
+        var clipped = node.GameObject.GetComponent<RectMask>() is { Live: true } && !ToScreen(rect, offset, scale).Contains(point);
+        for (var i = clipped ? -1 : node.ChildCount - 1; i >= 0; i--)
         {
             if (node.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy) continue;
             var (cRect, cOffset, cScale) = child.LayoutIn(rect, offset, scale);
@@ -194,6 +287,19 @@ public sealed class UiSystem
                 return g;
         }
         return null;
+    }
+
+    /// <summary>The nearest scroll view above the hit element whose viewport holds the point, unless a group above it takes no input.</summary>
+    static ScrollView? ScrollViewUnder(Graphic? target, Vector2 point)
+    {
+        ScrollView? found = null;
+        for (Transform? n = target?.Transform; n is not null; n = n.Parent)
+        {
+            var go = n.GameObject;
+            if (found is null && go.GetComponent<ScrollView>() is { Live: true } s && s.Contains(point)) found = s;
+            if (found is not null && go.GetComponent<CanvasGroup>() is { Interactable: false }) return null;
+        }
+        return found;
     }
 
     static Button? FindButton(Transform t)

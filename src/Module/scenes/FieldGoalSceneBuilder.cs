@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using FieldGoalKicking;
+using Packages;
 
 /// <summary>
 /// The field-goal scene, built in code: a floodlit field with its markings, the posts at the
@@ -18,8 +19,14 @@ public static class FieldGoalSceneBuilder
 
     static readonly Color PostGold = Color.Hex("#F2B431");
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, FieldGoalSettings.None);
+
+    /// <summary>The scene's builder for the build list, with the program's settings for the session.</summary>
+    public static Action<Scene> With(FieldGoalSettings settings) => scene => Build(scene, settings);
+
+    public static void Build(Scene scene, FieldGoalSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         scene.Background = Color.Hex("#0E1A2E");
         RenderSettings.AmbientLight = new Color(0.42f, 0.45f, 0.52f);
 
@@ -28,11 +35,15 @@ public static class FieldGoalSceneBuilder
         sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
 
         Field();
-        var ballTarget = Posts();
+        var posts = Posts();
         NetAndWalls();
-        Stands();
+        var stands = Stands();
+        var pencilAds = PencilAds();
+        var crowd = Crowd();
         var ball = Ball(out var shadow, out var trail);
+        var spareBalls = SpareBalls();
         var camera = KickCamera();
+        var shareCamera = ShareCamera();
         var window = GoalWindow();
         IllegalEntryZones();
 
@@ -45,6 +56,10 @@ public static class FieldGoalSceneBuilder
         new GameObject("Config").AddComponent<Config>();
         new GameObject("ImageDownloader").AddComponent<ImageDownloader>();
         SoundBoard();
+        SoundManager();
+        var confetti = StadiumEffects.Confetti();
+        confetti.AddComponent<GoalConfetti>(g => g.confetti = confetti.GetComponent<ParticleSystem>());
+        StadiumEffects.StandFlashes();
 
         new GameObject("CameraManager").AddComponent<CameraManager>(m =>
         {
@@ -58,7 +73,7 @@ public static class FieldGoalSceneBuilder
             s._ball = ball;
             s._ballShadow = shadow;
             s._effect = trail;
-            s._ballTarget = ballTarget;
+            s._ballTarget = posts.Target;
             s._ballControlLimit = 8f;
             s._canControlBall = true;
             s._enableTouch = true;
@@ -81,12 +96,51 @@ public static class FieldGoalSceneBuilder
             g._centerCritical = StadiumTextures.GoalIcon(true);
         });
 
+        var screens = FieldGoalScreensBuilder.Build(shareCamera);
+        crowd.Flashes.AddComponent<CameraFlashAnimation>(f =>
+        {
+            f.images = [HudTextures.Flash(), HudTextures.Flash(), HudTextures.Flash()];
+            f.flashImage = screens.FlashImage;
+            f.cameraShotAudio = crowd.Flashes.GetComponent<AudioSource>();
+        });
+        var confirmation = new GameObject("ShareConfirmation").AddComponent<ShareConfirmation>();
 
-        var hud = UiBuilder.Canvas("Hud").Transform;
-        var bar = UiBuilder.Panel(hud, "ScoreBar", ClubLook.Scrim, 40f);
-        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 120), new Vector2(0, -60), new Vector2(0.5f, 1f));
-        var line = UiBuilder.Label(bar.Transform, "ScoreLine", "Loading...", 52f, ClubLook.Ice, bold: true);
-        new GameObject("FieldGoalStarter").AddComponent<FieldGoalStarter>(f => f.scoreLine = line);
+        var mediator = new GameObject("Mediator").AddComponent<Mediator>(m =>
+        {
+            m.splashScreen = screens.Splash;
+            m.gameOverScreen = screens.GameOver;
+            m.leaderBoardScreen = screens.LeaderBoard;
+            m.scoreBoardScreen = screens.ScoreBoard;
+            m.windIndicatorScreen = screens.Wind;
+            m.usernameScreen = screens.Username;
+            m.nativeShare = new NativeShare();
+            m.shootArea = screens.ShootArea;
+            m.pencilAd = pencilAds.Top;
+            m.pencilAdBottom = pencilAds.Bottom;
+            m.pencilAdGroup = pencilAds.Group;
+            m.shareCardScreen = screens.ShareCard;
+            m.shareCamera = shareCamera;
+            m.loadingScreen = screens.Loading;
+            m.standSponsor = stands.Sponsor;
+            m.gameOverSponsor = screens.GameOverSponsor;
+            m.ballTexture = [ball.GameObject.GetComponent<ServerLoadImage>()!, .. spareBalls];
+            m.gameOverBg = screens.GameOverBg;
+            m.usernameBg = screens.UsernameBg;
+            m.exitButton = screens.ExitButton;
+            m.startButton = screens.StartButton;
+            m.playAgainButton = screens.PlayAgainButton;
+            m.leaveGameButton = screens.LeaveGameButton;
+            m.leaderboardButton = screens.LeaderboardButton;
+            m.audienceTexture = stands.Crowds[0];
+            m.moreAudience = stands.Crowds[1..];
+            m.shareTitleImage = screens.ShareTitle;
+            m.uprightSponsorLeft = posts.SponsorLeft;
+            m.uprightSponsorRight = posts.SponsorRight;
+            m.scoreSigningKey = settings.ScoreSigningKey;
+            m.signOnHost = settings.SignOnHost;
+            m.shareConfirmation = confirmation;
+        });
+        screens.LeaveDuringGame.OnClick.Add(mediator.OnLeaveDuringGame);
     }
 
     // ---- field ------------------------------------------------------------------------------
@@ -125,8 +179,10 @@ public static class FieldGoalSceneBuilder
 
     // ---- posts --------------------------------------------------------------------------------
 
-    /// <summary>Builds the posts; returns the ball's target marker.</summary>
-    static Transform Posts()
+    readonly record struct PostParts(Transform Target, ServerLoadImage SponsorLeft, ServerLoadImage SponsorRight);
+
+    /// <summary>Builds the posts; returns the ball's target marker and the two sponsor wraps.</summary>
+    static PostParts Posts()
     {
         var gold = new Material("Standard") { Color = PostGold };
         var root = new GameObject("Goalposts");
@@ -149,14 +205,14 @@ public static class FieldGoalSceneBuilder
         pad.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
 
         // The club's upright sponsor wraps the lower part of both uprights.
-        Wrap(root.Transform, "UprightSponsorLeft", -HalfWidth);
-        Wrap(root.Transform, "UprightSponsorRight", HalfWidth);
+        var sponsorLeft = Wrap(root.Transform, "UprightSponsorLeft", -HalfWidth);
+        var sponsorRight = Wrap(root.Transform, "UprightSponsorRight", HalfWidth);
 
         var target = Primitive.Create(PrimitiveType.Cylinder, "BallTarget", root.Transform,
             new Material("Transparent") { Color = PostGold.WithAlpha(0.6f) });
         target.Transform.Position = new Vector3(0, 0.02f, -9.14f);
         target.Transform.LocalScale = new Vector3(1.2f, 0.005f, 1.2f);
-        return target.Transform;
+        return new PostParts(target.Transform, sponsorLeft, sponsorRight);
     }
 
     static GameObject Post(Transform parent, string name, Material m, Vector3 position, Vector3 scale, Area area)
@@ -170,12 +226,12 @@ public static class FieldGoalSceneBuilder
         return post;
     }
 
-    static void Wrap(Transform parent, string name, float x)
+    static ServerLoadImage Wrap(Transform parent, string name, float x)
     {
         var wrap = Primitive.Create(PrimitiveType.Cylinder, name, parent, new Material("Standard") { Color = Color.White });
         wrap.Transform.Position = new Vector3(x, CrossbarHeight + 1.6f, 0);
         wrap.Transform.LocalScale = new Vector3(0.16f, 1.4f, 0.16f);
-        wrap.AddComponent<ServerLoadImage>();
+        return wrap.AddComponent<ServerLoadImage>();
     }
 
     // ---- net, walls, stands ---------------------------------------------------------------------
@@ -204,22 +260,24 @@ public static class FieldGoalSceneBuilder
         wall.AddComponent<BoxCollider>();
     }
 
-    static void Stands()
+    readonly record struct StandParts(ServerLoadImage Sponsor, ServerLoadImage[] Crowds);
+
+    static StandParts Stands()
     {
         var crowd = new Material("Standard") { MainTexture = StadiumTextures.Crowd(), TextureScale = new Vector2(2, 2), DoubleSided = true };
-        Stand("StandBehind", crowd, new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
+        var behind = Stand("StandBehind", crowd, new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
         // Each side stand leans toward the field: a roll turns its top toward -x for +roll.
-        Stand("StandLeft", crowd, new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
-        Stand("StandRight", crowd, new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
+        var left = Stand("StandLeft", crowd, new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
+        var right = Stand("StandRight", crowd, new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
 
         var boards = new Material("Unlit") { Color = Color.White, MainTexture = StadiumTextures.Plain(Color.Hex("#16305A")) };
         var board = Primitive.Create(PrimitiveType.Cube, "StandSponsor", null, boards);
         board.Transform.Position = new Vector3(0, 2.6f, 13.7f);
         board.Transform.LocalScale = new Vector3(36f, 1.2f, 0.1f);
-        board.AddComponent<ServerLoadImage>();
+        return new StandParts(board.AddComponent<ServerLoadImage>(), [behind, left, right]);
     }
 
-    static void Stand(string name, Material m, Vector3 position, Vector3 size, float pitch, float roll)
+    static ServerLoadImage Stand(string name, Material m, Vector3 position, Vector3 size, float pitch, float roll)
     {
         // The stand's body stops balls; its face, a quad, carries the crowd with undistorted pictures.
         var stand = new GameObject(name) { Tag = "Stadium" };
@@ -232,7 +290,103 @@ public static class FieldGoalSceneBuilder
         face.Transform.LocalPosition = new Vector3(0, size.Y / 2f + 0.01f, 0);
         face.Transform.LocalRotation = EulerAngles.ToQuaternion(90, size.Z > size.X ? 90 : 0, 0);
         face.Transform.LocalScale = new Vector3(wide, deep, 1f);
-        face.AddComponent<ServerLoadImage>();
+        return face.AddComponent<ServerLoadImage>();
+    }
+
+    readonly record struct AdParts(GameObject Group, Material Top, Material Bottom);
+
+    /// <summary>The two advertising strips: along the back wall and on the fascia over the stand. Hidden until their pictures are in.</summary>
+    static AdParts PencilAds()
+    {
+        var group = new GameObject("PencilAds");
+        var blank = StadiumTextures.Plain(Color.Hex("#16305A"));
+        var top = new Material("Unlit") { MainTexture = blank };
+        var bottom = new Material("Unlit") { MainTexture = blank, TextureScale = new Vector2(3f, 1f) };
+        var fascia = Primitive.Create(PrimitiveType.Quad, "PencilAdTop", group.Transform, top);
+        fascia.Transform.Position = new Vector3(0, 16.6f, 33.2f);
+        fascia.Transform.LocalScale = new Vector3(60f, 5f, 1f);
+        var wall = Primitive.Create(PrimitiveType.Quad, "PencilAdBottom", group.Transform, bottom);
+        wall.Transform.Position = new Vector3(0, 1f, 13.78f);
+        wall.Transform.LocalScale = new Vector3(50.4f, 1.4f, 1f);
+        group.SetActive(false);
+        return new AdParts(group, top, bottom);
+    }
+
+    readonly record struct CrowdParts(GameObject Figures, GameObject Flashes);
+
+    /// <summary>A front row of fans on the stand behind the posts, who bob about, and the photo flashes among them.</summary>
+    static CrowdParts Crowd()
+    {
+        var row = new GameObject("Audience");
+        var shirts = new[] { Color.Hex("#0B1B33"), PostGold, Color.Hex("#EAF1FB"), Color.Hex("#16305A") };
+        var skin = new[] { Color.Hex("#E8B98F"), Color.Hex("#B9825A"), Color.Hex("#7A4E33"), Color.Hex("#F1CBA4") };
+        var shirtMaterials = shirts.Select(c => new Material("Standard") { Color = c }).ToArray();
+        var skinMaterials = skin.Select(c => new Material("Standard") { Color = c }).ToArray();
+        const int count = 28;
+        for (var i = 0; i < count; i++)
+        {
+            // On the slope just above the front edge of the stand, facing the field.
+            var figure = new GameObject("Fan" + i, row.Transform);
+            figure.Transform.LocalPosition = new Vector3(-19.5f + i * 1.45f, 3.6f, 16.2f);
+            var body = new GameObject("Pose", figure.Transform);
+            var torso = Primitive.Create(PrimitiveType.Cube, "Torso", body.Transform, shirtMaterials[(i * 7 + 3) % shirtMaterials.Length]);
+            torso.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+            torso.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.3f);
+            var head = Primitive.Create(PrimitiveType.Sphere, "Head", body.Transform, skinMaterials[(i * 5 + 1) % skinMaterials.Length]);
+            head.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+            head.Transform.LocalScale = new Vector3(0.36f, 0.36f, 0.36f);
+            figure.AddComponent<CrowdFigure>();
+        }
+        row.AddComponent<AudienceManager>(a => a.animations =
+        [
+            new CrowdClip("Sway", 1.6f, 0.05f, 2f),
+            new CrowdClip("Bounce", 1.2f, 0.12f, 3f),
+            new CrowdClip("Jump", 1.0f, 0.35f, 2f),
+            new CrowdClip("Cheer", 1.4f, 0.3f, 3f),
+            new CrowdClip("Wave", 2.0f, 0.2f, 1f),
+            new CrowdClip("Idle", 2.4f, 0.02f, 1f),
+        ]);
+
+        var flashes = new GameObject("CameraFlashes");
+        flashes.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = StadiumSounds.UiClick();
+            a.Volume = 0.35f;
+            a.Loop = true;
+        });
+        return new CrowdParts(row, flashes);
+    }
+
+    /// <summary>Two more balls lying by the post's base, each wearing one of the club's other skins.</summary>
+    static ServerLoadImage[] SpareBalls()
+    {
+        var slots = new ServerLoadImage[2];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var ball = Primitive.Create(PrimitiveType.Sphere, "SpareBall" + (i + 1), null, new Material("Standard") { Color = Color.White });
+            ball.Transform.Position = new Vector3(i == 0 ? -0.75f : 0.8f, BallHeight, 1.1f + i * 0.4f);
+            ball.Transform.Rotation = EulerAngles.ToQuaternion(0, 35f + i * 50f, 0);
+            ball.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.29f);
+            slots[i] = ball.AddComponent<ServerLoadImage>();
+        }
+        return slots;
+    }
+
+    /// <summary>Pictures the share card over the posts and stands; it draws only while a picture is being taken.</summary>
+    static Camera ShareCamera()
+    {
+        var go = new GameObject("ShareCamera");
+        go.Transform.Position = new Vector3(0, 3f, -20f);
+        go.Transform.LookAt(new Vector3(0, 9.5f, 16f));
+        return go.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 62f;
+            c.FarClip = 400f;
+            c.BackgroundColor = Color.Hex("#0E1A2E");
+            c.TargetTexture = new RenderTexture((int)FieldGoalScreensBuilder.ShareWidth, (int)FieldGoalScreensBuilder.ShareHeight) { Name = "ShareCard" };
+            c.Depth = -10f;
+            c.Enabled = false;
+        });
     }
 
     // ---- ball -----------------------------------------------------------------------------------
@@ -351,6 +505,9 @@ public static class FieldGoalSceneBuilder
         zone.Transform.Position = position;
         zone.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
     }
+
+    /// <summary>The app-wide sound manager with its switches; the buttons' click comes from it.</summary>
+    static void SoundManager() => new GameObject("SoundManager").AddComponent<SoundController>();
 
     static void SoundBoard()
     {

@@ -12,12 +12,12 @@ public static class ModuleScenes
     public const string MedalSplash = "03MedalsFaceapaintSplash";
     public const string MedalVideo = "MedalTargetVideo";
 
-    public static IReadOnlyList<SceneDefinition> BuildList() =>
+    public static IReadOnlyList<SceneDefinition> BuildList(FieldGoalSettings? fieldGoal = null) =>
     [
         new(StartSceneBuilder.SceneName, StartSceneBuilder.Build),
         new(FaceSplash, NotBuiltYetSceneBuilder.For("Face paint", "AR_FACE_PAINT")),
         new(FaceScene, NotBuiltYetSceneBuilder.For("Press conference", "AR_PRESS_CONFERENCE")),
-        new(FieldGoal, FieldGoalSceneBuilder.Build),
+        new(FieldGoal, FieldGoalSceneBuilder.With(fieldGoal ?? FieldGoalSettings.None)),
         new(MedalSplash, NotBuiltYetSceneBuilder.For("Medal face paint", "AR_MEDAL_FILTER")),
         new(MedalVideo, NotBuiltYetSceneBuilder.For("Medal video", "AR_MEDAL_VIDEO")),
     ];

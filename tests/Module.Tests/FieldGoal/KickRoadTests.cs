@@ -28,6 +28,7 @@ public class KickRoadTests
             Assert.Equal(3, s.Game.kickScore);
             Assert.Equal(1, s.Game.streakOffset);
             Assert.Contains(s.LogLines, l => l.StartsWith("Goal!! : "));
+            Assert.Equal(120, GameObject.Find("Confetti")!.GetComponent<ParticleSystem>()!.ParticleCount);
 
             // The turn reset comes resetAfter (1.5 s) after the decision and raises ShotComplete once.
             s.Step((int)(1.4f / StadiumLoop.Frame));

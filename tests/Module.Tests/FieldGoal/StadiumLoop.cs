@@ -27,6 +27,9 @@ public sealed class StadiumLoop : IDisposable
         Shoot.share!.rng = new Random(seed + 2);
         global::Config.Instance!.OnConfigReceived("{\"fieldGoal\":{\"timer\":" + timer + ",\"scorePerGoal\":3}}");
         Step();
+        // Straight into a game, as the play button would after the splash.
+        Mediator.Instance!.OnGameStart();
+        Step();
         GameManager.Instance.Wind = 0f;
     }
 

@@ -3,22 +3,29 @@ using System.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
 
 namespace Engine;
 
 /// <summary>
 /// Draws the UI into the window. Calls arrive in device pixels (top-left origin, y down) and are
 /// scaled straight to window pixels, text included: fonts are rasterised at the window's pixel
-/// size, so nothing is drawn large and shrunk afterwards.
+/// size, so nothing is drawn large and shrunk afterwards. Between <see cref="BeginTarget"/> and
+/// <see cref="EndTarget"/> calls land in a render texture instead, one pixel a pixel.
 /// </summary>
 public sealed class RaylibRenderer2D : IRenderer2D, IDisposable
 {
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    const int CullGpuBack = 1;
+
     readonly FontCache _fonts;
     readonly GpuTextureCache _textures = new();
     readonly RoundedRectShader _rounded = new();
     readonly List<RectF> _clips = new();
     byte[] _utf8 = new byte[256];
-    WindowViewport _viewport;
+    WindowViewport _viewport, _windowViewport;
+    int _clipBase;
+    bool _inTarget;
 
     internal RaylibRenderer2D(WindowViewport viewport, Action<string> warn)
     {
@@ -40,6 +47,43 @@ public sealed class RaylibRenderer2D : IRenderer2D, IDisposable
         _clips.Clear();
         // Nothing the module draws spills onto the bars: the device screen is the outermost clip.
         _clips.Add(viewport.Area);
+        ApplyClip();
+    }
+
+    /// <summary>
+    /// Draws into <paramref name="target"/> until <see cref="EndTarget"/>: its whole area at scale 1,
+    /// with a clip stack of its own; the window's clips come back afterwards.
+    /// </summary>
+    internal void BeginTarget(RlRenderTexture target)
+    {
+        if (_inTarget) throw new InvalidOperationException("Already drawing into a render texture");
+        _inTarget = true;
+        // Texture mode sets a top-left projection at the texture's size; scissors then count in its height.
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullGpuBack);
+        Rlgl.EnableBackfaceCulling();
+        // Colour blends as on screen, but alpha only builds up, so an opaque picture stays opaque when read back.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var (w, h) = (target.Texture.Width, target.Texture.Height);
+        _windowViewport = _viewport;
+        _viewport = new WindowViewport(new DeviceProfile(w, h), w, h);
+        _clipBase = _clips.Count;
+        _clips.Add(_viewport.Area);
+        ApplyClip();
+    }
+
+    internal void EndTarget()
+    {
+        if (!_inTarget) return;
+        _inTarget = false;
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        _clips.RemoveRange(_clipBase, _clips.Count - _clipBase);
+        _clipBase = 0;
+        _viewport = _windowViewport;
         ApplyClip();
     }
 
@@ -118,7 +162,7 @@ public sealed class RaylibRenderer2D : IRenderer2D, IDisposable
     public void PushClip(RectF rect)
     {
         var r = _viewport.ToWindow(rect);
-        var top = _clips.Count > 0 ? _clips[^1] : _viewport.Area;
+        var top = _clips.Count > _clipBase ? _clips[^1] : _viewport.Area;
         var x0 = MathF.Max(r.X, top.X);
         var y0 = MathF.Max(r.Y, top.Y);
         var x1 = MathF.Min(r.XMax, top.XMax);
@@ -129,8 +173,8 @@ public sealed class RaylibRenderer2D : IRenderer2D, IDisposable
 
     public void PopClip()
     {
-        // The device area underneath is never popped.
-        if (_clips.Count > 1) _clips.RemoveAt(_clips.Count - 1);
+        // The device area (or the texture's) underneath is never popped.
+        if (_clips.Count > _clipBase + 1) _clips.RemoveAt(_clips.Count - 1);
         ApplyClip();
     }
 

@@ -136,6 +136,7 @@ public class WindowBackend : IBackend
         PollButton(input, 0, MouseButton.Left);
         PollButton(input, 1, MouseButton.Right);
         PollButton(input, 2, MouseButton.Middle);
+        input.AddScroll(Raylib.GetMouseWheelMove());
 
         PollKeys(input);
 
@@ -230,7 +231,7 @@ public class WindowBackend : IBackend
     {
         _world ??= new WorldRenderer(_renderer.Textures, Warn);
         _world.Antialiasing = WorldAntialiasing;
-        _world.Draw(loop, viewport);
+        _world.Draw(loop, viewport, _renderer);
     }
 
     /// <summary>Smooths the edges of the 3D view with one extra pass over the device area; off draws it straight into the window.</summary>

@@ -7,7 +7,8 @@ namespace Engine;
 /// <summary>
 /// Draws the 3D world for every enabled camera, lowest depth first, into the device area of the
 /// window or into the camera's render texture. Per camera: clear, renderers inside the view
-/// (opaque nearest first, then blended farthest first with depth writes off), the frame's lines.
+/// (opaque nearest first, then blended farthest first with depth writes off), the frame's lines;
+/// a render texture then gets the canvases that picture it, drawn on top.
 ///
 /// The engine's world is left-handed (z forward) and the GPU's is right-handed: the projection
 /// sends camera-space +z into the screen, which mirrors nothing on screen but turns the engine's
@@ -46,16 +47,18 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Smooth the world's edges (<see cref="FxaaPass"/>); off draws the cameras straight into the window.</summary>
     public bool Antialiasing { get; set; } = true;
 
-    public void Draw(GameLoop loop, WindowViewport viewport)
+    /// <param name="ui">Draws the canvases that picture a camera's render texture, right over its view.</param>
+    public void Draw(GameLoop loop, WindowViewport viewport, RaylibRenderer2D ui)
     {
         var world = RenderWorld.For(loop);
-        if (world.Cameras.Count > 0) DrawCameras(world, viewport, loop.Scenes.Active.Background);
+        if (world.Cameras.Count > 0) DrawCameras(loop, world, viewport, ui);
         _meshes.EndFrame();
         _targets.EndFrame();
     }
 
-    void DrawCameras(RenderWorld world, WindowViewport viewport, Color background)
+    void DrawCameras(GameLoop loop, RenderWorld world, WindowViewport viewport, RaylibRenderer2D ui)
     {
+        var background = loop.Scenes.Active.Background;
         _cameras.Clear();
         var onScreen = 0;
         for (var i = 0; i < world.Cameras.Count; i++)
@@ -80,11 +83,16 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var (camera, _) in _cameras)
         {
             if (camera.TargetTexture is not { } target) continue;
-            Raylib.BeginTextureMode(_targets.Get(target));
+            var gpu = _targets.Get(target);
+            Raylib.BeginTextureMode(gpu);
             target.DrawCount++;
             DrawCamera(world, camera, 0, 0, 1f);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
+            if (!loop.Ui.HasCanvasesFor(camera)) continue;
+            ui.BeginTarget(gpu);
+            try { loop.Ui.DrawCanvasesFor(camera, ui); }
+            finally { ui.EndTarget(); }
         }
 
         var area = viewport.Area;
@@ -197,16 +205,17 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            foreach (var item in _blended) DrawItem(item.Renderer, camera);
+            foreach (var item in _blended) DrawItem(item.Renderer, camera, blended: true);
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
     }
 
-    void DrawItem(Renderer renderer, Camera camera)
+    void DrawItem(Renderer renderer, Camera camera, bool blended = false)
     {
         if (renderer is MeshRenderer mesh) DrawMesh(mesh);
         else if (renderer is TrailRenderer trail) DrawTrail(trail, camera);
+        else if (renderer is ParticleSystem particles) DrawParticles(particles, camera, blended);
     }
 
     void DrawMesh(MeshRenderer renderer)
@@ -240,8 +249,9 @@ internal sealed class WorldRenderer : IDisposable
         var back = -camera.Transform.Forward;
 
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
+        // The texture is set after Begin: beginning a new kind of primitive resets the batch's texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Vector3 prevLeft = default, prevRight = default, side = Vector3.UnitX;
         Color prevColor = default;
         float prevU = 0;
@@ -274,6 +284,61 @@ internal sealed class WorldRenderer : IDisposable
         // Drawn now, so that it sits in its place among the blended meshes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Each live particle as a square facing the camera (in the view plane, turned by its rotation),
+    /// textured and coloured; additive systems switch the blend to adding light for their own draw.
+    /// </summary>
+    void DrawParticles(ParticleSystem system, Camera camera, bool blended)
+    {
+        var live = system.Particles;
+        if (live.Length == 0) return;
+        var material = system.SharedMaterial;
+        var tint = material.EffectiveColor;
+        var texture = material.MainTexture is { } t ? _textures.Get(t, mipmaps: true) : _white;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var local = system.SimulationSpace == SimulationSpace.Local;
+        var toWorld = system.Transform.LocalToWorld;
+        var scale = local ? system.Transform.LossyScale.X : 1f;
+
+        if (system.Additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+        Rlgl.DisableBackfaceCulling();
+        // The texture is set after Begin: beginning a new kind of primitive resets the batch's texture.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
+        foreach (ref readonly var p in live)
+        {
+            var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            var half = 0.5f * scale * system.SizeOf(p);
+            var color = system.ColorOf(p) * tint;
+            var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+            var across = (right * cos + up * sin) * half;
+            var along = (up * cos - right * sin) * half;
+            // Top of the picture (v = 0) at the top of the square.
+            Corner(at - across + along, color, 0f, 0f);
+            Corner(at - across - along, color, 0f, 1f);
+            Corner(at + across - along, color, 1f, 1f);
+            Corner(at + across + along, color, 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (!system.Additive) return;
+        if (blended)
+        {
+            // Back to the blended pass's own blend.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+        else Raylib.EndBlendMode();
     }
 
     static Vector3 TrailPoint(TrailRenderer trail, int index, int kept, Vector3 head, out float ageFraction)

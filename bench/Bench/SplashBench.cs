@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Engine;
+using FieldGoalKicking;
+using Services;
+
+namespace Bench;
+
+/// <summary>
+/// The real field-goal scene against the embedded services, from its start to the splash screen's
+/// show: cold (a fresh device: document and every picture from the server) and warm (the same
+/// device again: pictures from its cache). Frames are not paced, so the splash's fixed 0.25 s wait
+/// after the last picture costs a few frames here rather than a quarter of a second.
+/// </summary>
+public static class SplashBench
+{
+    const int Pairs = 3;
+
+    public static void Run() => RunAsync().GetAwaiter().GetResult();
+
+    static async Task RunAsync()
+    {
+        var serverFolder = Path.Combine(Path.GetTempPath(), "bench-splash-server-" + Guid.NewGuid().ToString("N"));
+        await using var services = await ClubServices.StartAsync(new ServicesOptions
+        {
+            DataFolder = serverFolder,
+            ScoreSigningKey = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789", 40),
+            EnableTestControls = true,
+            Log = _ => { },
+        });
+        await services.ArtworkReady;
+
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var warmPictures = 0;
+        for (var pair = 0; pair < Pairs; pair++)
+        {
+            var device = Path.Combine(Path.GetTempPath(), "bench-splash-device-" + Guid.NewGuid().ToString("N"));
+            cold.Add(ToSplash(services, device).Milliseconds);
+            var (ms, fetched) = ToSplash(services, device);
+            warm.Add(ms);
+            warmPictures += fetched;
+            try { Directory.Delete(device, true); } catch (IOException) { }
+        }
+        try { Directory.Delete(serverFolder, true); } catch (IOException) { }
+
+        var c = cold.Order().ElementAt(Pairs / 2);
+        var w = warm.Order().ElementAt(Pairs / 2);
+        Report.Line("field-goal scene start to splash, cold", $"{c:F0} ms", $"median of {Pairs}", "", true);
+        Report.Line("field-goal scene start to splash, warm", $"{w:F0} ms", $"ratio {w / c:F2}", "target <= 0.3 x cold", w <= 0.3 * c);
+        Report.Line("pictures fetched during warm visits", $"{warmPictures}", "from the network", "target 0", warmPictures == 0);
+    }
+
+    /// <summary>Milliseconds from loading the scene to the splash screen's show, and the pictures fetched from the network meanwhile.</summary>
+    static (double Milliseconds, int Fetched) ToSplash(ClubServices services, string dataFolder)
+    {
+        using var loop = new GameLoop(new LoopOptions { DataFolder = dataFolder, LogToStandardError = false, CaptureLog = true });
+        loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
+        loop.Prefs.SetString("unity_config", services.ConfigUrl);
+        loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.Build)]);
+        var sw = Stopwatch.StartNew();
+        loop.Start();
+        var shown = false;
+        Mediator.Instance!.splashScreen!.ShowScreen.Add(() => shown = true);
+        while (!shown && sw.Elapsed < TimeSpan.FromSeconds(60)) loop.RunFrame(1f / 60f);
+        sw.Stop();
+        if (!shown) throw new TimeoutException("the splash never showed");
+        var fetched = loop.Log.Captured.Count(e => e.Message.StartsWith("Downloading Image", StringComparison.Ordinal));
+        return (sw.Elapsed.TotalMilliseconds, fetched);
+    }
+}

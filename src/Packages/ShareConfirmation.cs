@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+
+namespace Packages;
+
+/// <summary>
+/// The desktop's answer to a share sheet: a short note over everything else that says where the
+/// picture was kept, shown for a few seconds. Its canvas is built on first use.
+/// </summary>
+public sealed class ShareConfirmation : Behaviour
+{
+    public const string SavedPrefix = "Saved to your pictures: ";
+    public const string FailedPrefix = "Could not save the picture: ";
+    const float FadeSeconds = 0.25f;
+    const float ShowSeconds = 3.5f;
+
+    static readonly Color Backdrop = Color.Hex("#0B1B33F0");
+    static readonly Color Ink = Color.Hex("#EAF1FB");
+
+    /// <summary>Above every screen of the scene.</summary>
+    public int sortOrder = 100;
+
+    CanvasGroup? _group;
+    Text? _text;
+    Action? _hide;
+
+    /// <summary>The note now on screen (empty before the first).</summary>
+    public string Message => _text?.Content ?? "";
+
+    public void Show(string savedPath) => Present(SavedPrefix + Path.GetFileName(savedPath) + "\n" + Path.GetDirectoryName(savedPath));
+
+    public void ShowFailure(string reason) => Present(FailedPrefix + reason);
+
+    void Present(string message)
+    {
+        Build();
+        _text!.Content = message;
+        Tweens.Fade(_group!, 1f, FadeSeconds);
+        CancelInvoke(_hide ??= Hide);
+        Invoke(_hide, ShowSeconds);
+    }
+
+    void Hide() => Tweens.Fade(_group!, 0f, FadeSeconds);
+
+    void Build()
+    {
+        if (_group is not null) return;
+        var canvas = UiBuilder.Canvas("ShareConfirmation", sortOrder: sortOrder);
+        canvas.Transform.SetParent(Transform, false);
+        var panel = UiBuilder.Panel(canvas.Transform, "Note", Backdrop, 28f);
+        panel.RaycastTarget = false;
+        // At the top, clear of the buttons that stay usable under it.
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(980, 170), new Vector2(0, -40), new Vector2(0.5f, 1f));
+        _group = panel.GameObject.AddComponent<CanvasGroup>();
+        _group.Alpha = 0f;
+        _group.BlocksRaycasts = false;
+        _text = UiBuilder.Label(panel.Transform, "Text", "", 32f, Ink);
+        _text.RectTransform.Stretch(32, 16, 32, 16);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Text.RegularExpressions;
+using Host;
+using Microsoft.Data.Sqlite;
+
+namespace EndToEnd;
+
+/// <summary>
+/// Whole field-goal visits in the real window, driven with the mouse and keyboard from the launcher:
+/// the first with name entry, a full game, the signed score, the leaderboard, sharing, play again and
+/// leaving; the second from the device cache straight into play.
+/// </summary>
+public sealed partial class FieldGoalVisitWindowTests : IDisposable
+{
+    const string Key = "Vorlen0e2e0Signing0Key0000000000000000AB";
+    const string Name = "Kicker O'Neil";
+    const string Email = "kicker@club.org";
+
+    // Window pixels of a 540x960 window showing the 1080x1920 profile.
+    static readonly (int X, int Y) FieldGoalCard = (270, 277), PlayNow = (270, 860), NameField = (270, 410), EmailField = (270, 520),
+        PlayAgain = (270, 710), Leaderboard = (145, 799), Share = (395, 799), LeaderboardBack = (270, 882), ExitDuringGame = (77, 154);
+
+    readonly VirtualScreen _screen = new();
+    readonly string _data = Path.Combine(Path.GetTempPath(), "e2e-visit-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_fan_plays_a_whole_visit_then_comes_back_from_the_cache_straight_into_play()
+    {
+        using var app = new RunningApp(_screen, _data, "540x960", new Dictionary<string, string> { ["VORLEN_SCORE_KEY"] = Key });
+        app.WaitForLog("Scene loaded: HostLauncher (0)", timeout: TimeSpan.FromSeconds(30));
+        Thread.Sleep(500);
+        app.Click(FieldGoalCard.X, FieldGoalCard.Y);
+
+        // Loading, then the splash art and the instructions under it.
+        app.WaitForLog("Downloaded All Images", timeout: TimeSpan.FromSeconds(60));
+        var downloadedFirst = app.Count("Downloading Image");
+        Assert.True(downloadedFirst > 0);
+        Thread.Sleep(900);
+        app.Screenshot("visit-splash");
+        Thread.Sleep(2300);
+        app.Screenshot("visit-instructions");
+        app.Click(PlayNow.X, PlayNow.Y);
+
+        // The name and e-mail screen, filled on the keyboard; Enter in the e-mail field starts.
+        Thread.Sleep(1400);
+        app.Click(NameField.X, NameField.Y);
+        app.Type(Name);
+        app.Click(EmailField.X, EmailField.Y);
+        app.Type(Email);
+        Thread.Sleep(300);
+        app.Screenshot("visit-name-entry");
+        app.Key("Return");
+        app.WaitForLog("OnGameStart", timeout: TimeSpan.FromSeconds(5));
+        Thread.Sleep(800);
+        app.Screenshot("visit-game");
+
+        // Kick after kick until the clock runs out.
+        var kicks = 0;
+        while (app.Count("GameOver!") == 0 && kicks < 40)
+        {
+            var placed = app.Count("Reset Ball Pos");
+            app.Swipe(270, 880, 270, 640, steps: 8, stepMilliseconds: 16);
+            kicks++;
+            if (kicks == 1)
+            {
+                Thread.Sleep(400);
+                app.Screenshot("visit-kick");
+            }
+            try { app.WaitForLog("Reset Ball Pos", times: placed + 1, timeout: TimeSpan.FromSeconds(8)); }
+            catch (TimeoutException) when (app.Count("GameOver!") > 0) { }
+            Thread.Sleep(300);
+        }
+        app.WaitForLog("GameOver!", timeout: TimeSpan.FromSeconds(60));
+        Thread.Sleep(1200);
+        app.Screenshot("visit-game-over");
+
+        // The score reached the club's database: the services store only what carries a valid signature
+        // under the key this run shares with them.
+        var body = ScoreBody().Match(app.StandardError);
+        Assert.True(body.Success, "the score body is in the log");
+        var score = int.Parse(body.Groups["score"].Value);
+        var row = WaitForScoreRow(Path.Combine(_data, "club-services", "club.db"));
+        Assert.Equal((Name, Email, score), (row.Name, row.Email, row.Score));
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", row.Session);
+        Assert.InRange(row.Ts, DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeSeconds(), DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+        // Share keeps a picture of the share card and says so in the window.
+        app.Click(Share.X, Share.Y);
+        app.WaitForLog("Shared ", timeout: TimeSpan.FromSeconds(5));
+        Thread.Sleep(400);
+        app.Screenshot("visit-share-confirmation");
+        var card = Assert.Single(Directory.GetFiles(Path.Combine(app.PicturesFolder, "Brackenfield Vorlen"), "*.png"));
+        Assert.Equal("1080x1350", RunningApp.Identify(card));
+        Assert.NotEqual(RunningApp.PixelAt(card, 540, 700), RunningApp.PixelAt(card, 540, 100));
+        File.Copy(card, Path.Combine(RunningApp.ScreenshotFolder(), "visit-share-card.png"), overwrite: true);
+
+        // The leaderboard lists the fan, then back to the results.
+        app.Click(Leaderboard.X, Leaderboard.Y);
+        app.WaitForLog("Leaderboard shows 1 players", timeout: TimeSpan.FromSeconds(5));
+        Thread.Sleep(800);
+        app.Screenshot("visit-leaderboard");
+        app.Click(LeaderboardBack.X, LeaderboardBack.Y);
+        Thread.Sleep(800);
+
+        // Play again, then leave during the new game.
+        app.Click(PlayAgain.X, PlayAgain.Y);
+        app.WaitForLog("OnGameStart", times: 2, timeout: TimeSpan.FromSeconds(5));
+        Thread.Sleep(800);
+        app.Screenshot("visit-play-again");
+        app.Click(ExitDuringGame.X, ExitDuringGame.Y);
+        app.WaitForLog("[Host] Module closed; back to the launcher", timeout: TimeSpan.FromSeconds(5));
+        Thread.Sleep(600);
+        app.Screenshot("visit-back-at-launcher");
+
+        Assert.Equal(
+        [
+            "page_start AR_GAME_LANDING", "page_end ", "page_start AR_GAME_ONBOARDING", "page_end ", "page_start AR_GAME_LOGIN",
+            "track START_GAME AR_GAME_LOGIN", "page_end ", "page_start AR_GAME_PLAY", "page_end ", "page_start AR_GAME_SCORE",
+            "page_end ", "track AR_PLAY_AGAIN AR_GAME_SCORE", "page_start AR_GAME_PLAY", "page_end ", "track LEAVE_GAME AR_GAME_PLAY",
+        ], Analytics());
+
+        // Second visit: every picture from the device cache, and the play button goes straight into a game.
+        app.Click(FieldGoalCard.X, FieldGoalCard.Y);
+        app.WaitForLog("Downloaded All Images", times: 2, timeout: TimeSpan.FromSeconds(30));
+        Assert.Equal(downloadedFirst, app.Count("Downloading Image"));
+        Thread.Sleep(3200);
+        app.Click(PlayNow.X, PlayNow.Y);
+        app.WaitForLog("OnGameStart", times: 3, timeout: TimeSpan.FromSeconds(5));
+        Thread.Sleep(800);
+        app.Screenshot("visit-second-game");
+        Assert.Equal(1, Analytics().Count(a => a == "page_start AR_GAME_LOGIN"));
+    }
+
+    List<string> Analytics() => AnalyticsLog.ReadAll(Path.Combine(_data, "host", "analytics.jsonl"))
+        .Select(i => i.Kind == "track" ? $"track {i.TypeMinor} {i.ResourceMajor}" : $"{i.Kind} {i.ResourceMajor}")
+        .ToList();
+
+    static (string Name, string Email, string Session, int Score, long Ts) WaitForScoreRow(string database)
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            using (var connection = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT user_name, user_email, session_id, score, ts FROM scores ORDER BY id";
+                using var reader = command.ExecuteReader();
+                if (reader.Read()) return (reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt64(4));
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("No score row in the club's database");
+    }
+
+    [GeneratedRegex("\\{\"user\": \\{\"userName\":\"Kicker O'Neil\",\"userEmail\":\"kicker@club.org\",\"sessionId\":\"[0-9a-f-]{36}\",\"score\":\\{\"score\":\"(?<score>[0-9]+)\"")]
+    private static partial Regex ScoreBody();
+}
