@@ -6,7 +6,9 @@ namespace Engine;
 /// A one-line text entry. A click focuses it (the UI system routes it), a click elsewhere ends
 /// editing. While focused it takes typed and pasted text, moves the caret with the arrows,
 /// Home and End, selects with Shift and Ctrl+A, deletes with Backspace and Delete, and submits
-/// on Enter. Escape is left alone: it is the device's back key.
+/// on Enter. Escape is left alone: it is the device's back key. Text wider than its rectangle
+/// scrolls sideways to keep the caret in view and goes back to its start when editing ends; put
+/// the text under a <see cref="RectMask"/> so the rest stays hidden (<see cref="UiBuilder.InputField"/> does).
 /// </summary>
 public sealed class InputField : Behaviour
 {
@@ -18,6 +20,14 @@ public sealed class InputField : Behaviour
     KeyCode _repeatKey;
     float _repeatAt;
     internal float BlinkStart;
+
+    // Widths of the text's first i characters at the drawn size, measured again only when the text or size change.
+    float[] _prefix = new float[33];
+    string? _measuredText;
+    float _measuredSize;
+    bool _measuredBold;
+    // How far the line is moved left to keep the caret in view, in device pixels; 0 while it fits.
+    float _scroll;
 
     public Hook<string> OnValueChanged { get; } = new();
 
@@ -33,8 +43,11 @@ public sealed class InputField : Behaviour
         get => _textComponent;
         set
         {
+            if (_textComponent is not null) { _textComponent.InField = false; _textComponent.ScrollX = 0f; }
             _textComponent = value;
-            if (value is not null) value.WordWrap = false;
+            _measuredText = null;
+            _scroll = 0f;
+            if (value is not null) { value.WordWrap = false; value.InField = true; value.ScrollX = 0f; }
             Refresh();
         }
     }
@@ -151,6 +164,9 @@ public sealed class InputField : Behaviour
         {
             _anchor = _caret;
             _repeatKey = KeyCode.None;
+            // The view goes back to the start of the text.
+            _scroll = 0f;
+            if (_textComponent is not null) _textComponent.ScrollX = 0f;
         }
         BlinkStart = GameObject.Loop.Time.UnscaledTime;
         Refresh();
@@ -164,19 +180,73 @@ public sealed class InputField : Behaviour
     /// <summary>A press on the field at a device point (y up): the caret goes to the nearest gap between characters.</summary>
     internal void PointerPressed(Vector2 point)
     {
-        if (_textComponent is null || _text.Length == 0) { MoveCaret(_text.Length); return; }
-        var rect = _textComponent.RectTransform.ScreenRect;
-        var size = FontPixels(_textComponent, rect);
-        var backend = GameObject.Loop.Backend;
-        var x0 = TextLeft(_textComponent, rect.X, rect.Width, backend.MeasureText(_text, size, _textComponent.Bold).X);
+        if (_text.Length == 0 || !Measured(out var rect, out _)) { MoveCaret(_text.Length); return; }
+        // Against the view as last shown: focusing put the caret at the end, but the view has not followed it yet.
+        _scroll = Math.Clamp(_scroll, 0f, MathF.Max(0f, LineWidth - rect.Width));
+        var x0 = LineLeft(rect);
         var best = 0;
         var bestDistance = MathF.Abs(point.X - x0);
         for (var i = 1; i <= _text.Length; i++)
         {
-            var d = MathF.Abs(point.X - (x0 + backend.MeasureText(_text[..i], size, _textComponent.Bold).X));
+            var d = MathF.Abs(point.X - (x0 + _prefix[i]));
             if (d < bestDistance) { best = i; bestDistance = d; }
         }
         MoveCaret(best);
+    }
+
+    /// <summary>
+    /// Measures the text where it is shown and moves the view so the caret stays in it: just enough
+    /// when the caret leaves it, and never so far that a gap opens after the text's end. Gives the
+    /// text's rectangle (device pixels, y up) and font size; false without a text component.
+    /// </summary>
+    internal bool UpdateView(out RectF rect, out float size)
+    {
+        if (!Measured(out rect, out size)) return false;
+        var overflow = LineWidth - rect.Width;
+        if (!IsFocused || overflow <= 0f) _scroll = 0f;
+        else
+        {
+            var x = _prefix[_caret];
+            if (x < _scroll) _scroll = x;
+            else if (x > _scroll + rect.Width) _scroll = x - rect.Width;
+            _scroll = Math.Clamp(_scroll, 0f, overflow);
+        }
+        _textComponent!.ScrollX = _scroll;
+        return true;
+    }
+
+    /// <summary>The width of the whole line, as last measured.</summary>
+    internal float LineWidth => _prefix[_text.Length];
+
+    /// <summary>How far from the line's start the gap before character <paramref name="index"/> lies, as last measured.</summary>
+    internal float PrefixWidth(int index) => _prefix[index];
+
+    /// <summary>Where the line starts: moved by the scroll while it is wider than the rectangle, else where its alignment puts it.</summary>
+    internal float LineLeft(RectF rect)
+        => LineWidth > rect.Width ? MathF.Round(rect.X - _scroll) : TextLeft(_textComponent!, rect.X, rect.Width, LineWidth);
+
+    bool Measured(out RectF rect, out float size)
+    {
+        rect = default;
+        size = 0f;
+        if (_textComponent is not { } text || !IsAttached) return false;
+        rect = text.RectTransform.ScreenRect;
+        size = FontPixels(text, rect);
+        if (ReferenceEquals(_measuredText, _text) && size == _measuredSize && text.Bold == _measuredBold) return true;
+        _measuredText = _text;
+        _measuredSize = size;
+        _measuredBold = text.Bold;
+        if (_prefix.Length <= _text.Length) _prefix = new float[Math.Max(_text.Length + 1, _prefix.Length * 2)];
+        // Each prefix measured whole: kerning and spacing make a sum of single characters drift.
+        var backend = GameObject.Loop.Backend;
+        _prefix[0] = 0f;
+        for (var i = 1; i <= _text.Length; i++)
+        {
+            // No gap inside a surrogate pair: it measures as the gap before it, which a click prefers.
+            if (i < _text.Length && char.IsHighSurrogate(_text[i - 1]) && char.IsLowSurrogate(_text[i])) _prefix[i] = _prefix[i - 1];
+            else _prefix[i] = backend.MeasureText(i == _text.Length ? _text : _text[..i], size, text.Bold).X;
+        }
+        return true;
     }
 
     protected internal override void Update()
@@ -207,7 +277,10 @@ public sealed class InputField : Behaviour
             Unfocus();
             try { OnSubmit.Raise(submitted); }
             catch (Exception e) { GameObject.Loop.Log.Exception(e); }
+            return;
         }
+        // The view follows the edits now, so a press next frame lands on what is shown.
+        UpdateView(out _, out _);
     }
 
     // A held editing key acts once at once, then again after a pause at a steady rate.

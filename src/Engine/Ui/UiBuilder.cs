@@ -50,16 +50,20 @@ public static class UiBuilder
         return button;
     }
 
-    /// <summary>A text field over a rounded background, its text and placeholder inset from the edges and left-aligned.</summary>
+    /// <summary>
+    /// A text field over a rounded background, its text and placeholder left-aligned in a "TextArea"
+    /// inset from the edges, which clips them: long text scrolls inside it instead of running out.
+    /// </summary>
     public static InputField InputField(Transform parent, string name, string placeholder, Color background, Color textColor,
         float fontSize = 44f, float cornerRadius = 16f, float inset = 24f)
     {
         var image = Panel(parent, name, background, cornerRadius);
         var field = image.GameObject.AddComponent<InputField>();
-        var hint = Label(image.Transform, "Placeholder", placeholder, fontSize, textColor.WithAlpha(textColor.A * 0.5f), TextAnchor.MiddleLeft);
-        hint.RectTransform.Stretch(inset, 0, inset, 0);
-        var text = Label(image.Transform, "Text", "", fontSize, textColor, TextAnchor.MiddleLeft);
-        text.RectTransform.Stretch(inset, 0, inset, 0);
+        var area = GameObject.CreateUi("TextArea", image.Transform);
+        area.RectTransform.Stretch(inset, 0, inset, 0);
+        area.AddComponent<RectMask>();
+        var hint = Label(area.Transform, "Placeholder", placeholder, fontSize, textColor.WithAlpha(textColor.A * 0.5f), TextAnchor.MiddleLeft);
+        var text = Label(area.Transform, "Text", "", fontSize, textColor, TextAnchor.MiddleLeft);
         field.CaretColor = textColor;
         field.Placeholder = hint;
         field.TextComponent = text;

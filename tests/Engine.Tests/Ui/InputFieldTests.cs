@@ -49,8 +49,33 @@ public class InputFieldTests
             if (modifier != KeyCode.None) B.KeyUp(modifier);
         }
 
+        /// <summary>Keys as in the tables: "S+" holds Shift, "Ctrl+A" selects all, "K*n" presses K n times.</summary>
+        public void Keys(string keys)
+        {
+            foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = k.Split('*');
+                for (var n = parts.Length > 1 ? int.Parse(parts[1]) : 1; n > 0; n--)
+                {
+                    if (parts[0] == "Ctrl+A") Chord(KeyCode.LeftControl, KeyCode.A);
+                    else Press(Enum.Parse<KeyCode>(parts[0].Replace("S+", "")), shift: parts[0].StartsWith("S+"));
+                }
+            }
+        }
+
+        public RecordingRenderer Draw()
+        {
+            var r = new RecordingRenderer(calls: true);
+            T.Loop.Ui.Draw(r);
+            return r;
+        }
+
         public void Dispose() => T.Dispose();
     }
+
+    // 40 characters of 22 px: 880 px of text in the box from x = 240 to 840, so the view moves up to 280.
+    const string Long = "abcdefghijabcdefghijabcdefghijabcdefghij";
+    static readonly RectF Box = new(240, 910, 600, 100);
 
     [Fact]
     public void A_click_focuses_the_field_typing_fills_it_and_a_click_elsewhere_ends_editing()
@@ -111,6 +136,101 @@ public class InputFieldTests
 
         Assert.Equal(expected, f.Field.Text);
         Assert.True(f.Field.IsFocused);
+    }
+
+    [Theory]
+    // keys after typing Long (caret at the end); how far the view then moves the text left, and the caret
+    [InlineData("", 280, 40)]                     // the end of the text at the right edge
+    [InlineData("Left*5", 280, 35)]               // still in view: nothing moves
+    [InlineData("Left*30", 220, 10)]              // just enough to keep the caret at the left edge
+    [InlineData("Home", 0, 0)]
+    [InlineData("Home End", 280, 40)]
+    [InlineData("Home Right*30", 60, 30)]         // just enough to keep it at the right edge
+    [InlineData("Backspace*10", 60, 30)]          // the end follows the shrinking text
+    [InlineData("Left*10 Backspace*10", 60, 20)]  // the caret was in view, yet no gap may open after the end
+    [InlineData("Backspace*13", 0, 27)]           // fits again: back at the start
+    [InlineData("Ctrl+A Backspace", 0, 0)]
+    public void Text_wider_than_the_box_scrolls_to_keep_the_caret_in_it_and_draws_clipped_to_the_box(string keys, float scroll, int caret)
+    {
+        using var f = new Fixture();
+        f.FocusAndType(Long);
+        f.Keys(keys);
+        var r = f.Draw();
+
+        Assert.Equal(caret, f.Field.CaretPosition);
+        var bar = Assert.Single(r.Fills, b => b.Width < 10);
+        Assert.InRange(bar.X, Box.X, Box.XMax - bar.Width);
+        Assert.Equal(240 - scroll + 22 * caret, bar.X + bar.Width / 2f, 2f);
+        if (f.Field.Text.Length == 0) return;
+        var text = r.Calls.FindIndex(c => c.Call == "text");
+        Assert.Equal(240 - scroll, r.Calls[text].Rect.X);
+        Assert.Equal(("push", Box), r.Calls[text - 1]);
+        Assert.Equal("pop", r.Calls[text + 1].Call);
+    }
+
+    [Fact]
+    public void A_click_lands_on_the_character_shown_under_it_and_ending_the_edit_shows_the_start_again()
+    {
+        using var f = new Fixture();
+        f.FocusAndType(Long);
+        // Scrolled by 280, gap i is at 22 i - 40: x = 250 is nearest gap 13.
+        f.B.Tap(new Vector2(250, 960));
+        f.Frame();
+        Assert.Equal(13, f.Field.CaretPosition);
+        Assert.Equal(-40, Assert.Single(f.Draw().Texts).TopLeft.X);
+
+        f.B.Tap(new Vector2(100, 100));
+        f.Frame();
+        Assert.Equal(240, Assert.Single(f.Draw().Texts).TopLeft.X);
+
+        // Focusing puts the caret at the end, but the click is on the start that was showing.
+        f.B.Tap(new Vector2(250, 960));
+        f.Frame();
+        Assert.Equal(0, f.Field.CaretPosition);
+        Assert.Equal(240, Assert.Single(f.Draw().Texts).TopLeft.X);
+
+        f.Field.Unfocus();
+        f.Field.Focus();
+        f.Frame();
+        Assert.Equal(-40, Assert.Single(f.Draw().Texts).TopLeft.X);
+    }
+
+    [Fact]
+    public void A_steady_scrolled_field_draws_without_measuring_or_allocating()
+    {
+        using var f = new Fixture();
+        f.FocusAndType(Long);
+        f.Press(KeyCode.Left, shift: true);
+        f.Draw();
+
+        var steady = new RecordingRenderer();
+        steady.Fills.Capacity = steady.Texts.Capacity = 1000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) f.T.Loop.Ui.Draw(steady);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, steady.Measures);
+    }
+
+    [Fact]
+    public void In_a_canvas_drawn_into_a_camera_texture_the_caret_lies_on_the_text_in_texture_pixels()
+    {
+        using var t = new TestLoop();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(540, 675);
+        // Half a texture pixel a unit: the field's top 100 units below the card's top is 50 pixels down.
+        var card = UiBuilder.Canvas("Card", new Vector2(1080, 1350));
+        card.GetComponent<Canvas>()!.RenderCamera = camera;
+        var field = UiBuilder.InputField(card.Transform, "Field", "", Color.White, Color.Black, fontSize: 40, inset: 0);
+        field.GameObject.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 100), new Vector2(0, -100));
+        t.Step();
+        field.Focus();
+        t.Step();
+
+        var r = new RecordingRenderer();
+        t.Loop.Ui.DrawCanvasesFor(camera, r);
+        // 20-pixel text centred in the field's 50 pixels from y = 50.
+        var bar = Assert.Single(r.Fills, b => b.Width < 10);
+        Assert.Equal(new RectF(120, 65, 2, 20), bar);
     }
 
     [Fact]
@@ -230,7 +350,7 @@ public class InputFieldTests
 
         // Measured once: a steady field draws without allocating.
         var steady = new RecordingRenderer();
-        steady.Fills.Capacity = 1000;
+        steady.Fills.Capacity = steady.Texts.Capacity = 1000;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) f.T.Loop.Ui.Draw(steady);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
