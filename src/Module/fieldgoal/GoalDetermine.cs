@@ -12,6 +12,7 @@ public class GoalDetermine : Behaviour
 {
     const float FlashAlpha = 50f / 255f;
     const string TintColor = "_TintColor";
+    const float IconFadeSeconds = 0.5f;
 
     /// <summary>The scene's goal decision: the last one created.</summary>
     public static GoalDetermine? share;
@@ -36,7 +37,7 @@ public class GoalDetermine : Behaviour
     /// <summary>The ball of the current shot passed an illegal entry point: it can no longer be a goal.</summary>
     public bool isIlleagalEntry;
 
-    Tween? _iconScale, _iconFade, _flash;
+    Tween? _iconScale, _iconFadeIn, _iconFadeOut, _flash;
 
     /// <summary>Raises the finish event if anyone listens; one shot may raise it twice (post hit, then the decision).</summary>
     public static void RaiseFinishShoot(bool isGoal, Area area) => EventFinishShoot?.Invoke(isGoal, area);
@@ -174,7 +175,8 @@ public class GoalDetermine : Behaviour
             _matCenter.MainTexture = area is Area.None or Area.Normal ? _centerNormal : _centerCritical;
 
         _iconScale?.Kill();
-        _iconFade?.Kill();
+        _iconFadeIn?.Kill();
+        _iconFadeOut?.Kill();
         goalIcon.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         _iconScale = Tweens.ScaleLocal(goalIcon.Transform, new Vector3(0.9f, 0.9f, 1f), 1f).WithEasing(Easing.Linear)
             .OnComplete(() => goalIcon.SetActive(false));
@@ -183,8 +185,10 @@ public class GoalDetermine : Behaviour
         if (iconMaterial is not null)
         {
             SetAlpha(iconMaterial, 0.5f);
-            _iconFade = Tweens.Value(0.5f, 1f, 0.5f, a => SetAlpha(iconMaterial, a)).WithEasing(Easing.InCubic).LinkTo(goalIcon)
-                .OnComplete(() => _iconFade = Tweens.Value(1f, 0f, 0.5f, a => SetAlpha(iconMaterial, a)).WithEasing(Easing.OutCubic).LinkTo(goalIcon));
+            Action<float> setAlpha = a => SetAlpha(iconMaterial, a);
+            _iconFadeIn = Tweens.Value(0.5f, 1f, IconFadeSeconds, setAlpha).WithEasing(Easing.InCubic).LinkTo(goalIcon);
+            // The fade-out waits out the fade-in instead of being made when it ends, so the next kick's flight builds nothing.
+            _iconFadeOut = Tweens.Value(1f, 0f, IconFadeSeconds, setAlpha).WithDelay(IconFadeSeconds).WithEasing(Easing.OutCubic).LinkTo(goalIcon);
         }
         FlashAreas();
     }

@@ -80,4 +80,36 @@ public class ShotOutcomeTests
         }
         finally { GoalDetermine.EventFinishShoot -= handler; }
     }
+
+    [Fact]
+    public void A_goal_icon_fades_in_for_half_a_second_then_out_for_the_next_half_and_hides()
+    {
+        using var s = new StadiumLoop();
+        var finishes = RecordFinishes(out var handler);
+        try
+        {
+            Throw(s, new Vector3(0, 6f, 1f), Vector3.Zero);
+            Assert.True(s.StepUntil(() => finishes.Count > 0, 1f));
+            Assert.True(finishes[0].Item1);
+            var icon = GoalDetermine.share!.goalIcon!;
+            var material = icon.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            var alpha = new float[61];
+            alpha[0] = material.GetColor("_TintColor").A;
+            for (var i = 1; i <= 60; i++)
+            {
+                s.Step();
+                alpha[i] = material.GetColor("_TintColor").A;
+            }
+            // Half transparent at the goal, opaque after 30 frames, gone after 60, each half one way only.
+            Assert.Equal(0.5f, alpha[0]);
+            Assert.Equal(0.5625f, alpha[15], 4); // in-cubic at half way
+            Assert.Equal(1f, alpha[30], 4);
+            Assert.Equal(0.125f, alpha[45], 4); // out-cubic at half way
+            Assert.Equal(0f, alpha[60], 4);
+            for (var i = 1; i <= 30; i++) Assert.True(alpha[i] > alpha[i - 1], $"frame {i} should be more opaque");
+            for (var i = 31; i <= 60; i++) Assert.True(alpha[i] < alpha[i - 1], $"frame {i} should be more transparent");
+            Assert.False(icon.ActiveSelf);
+        }
+        finally { GoalDetermine.EventFinishShoot -= handler; }
+    }
 }
