@@ -1,0 +1,93 @@
+using System.Security.Cryptography;
+using Engine;
+using FieldGoalKicking;
+using Microsoft.Data.Sqlite;
+using Services;
+
+namespace Module.Tests.Session;
+
+/// <summary>
+/// The real field-goal scene, headless, against the club's real services: every picture, both
+/// strips, the nickname update under the host's ticket and the signed score of a game.
+/// </summary>
+public sealed class VisitAgainstServicesTests : IAsyncLifetime
+{
+    static readonly string Key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40);
+    readonly string _server = Path.Combine(Path.GetTempPath(), "visit-server-" + Guid.NewGuid().ToString("N"));
+    readonly string _device = Path.Combine(Path.GetTempPath(), "visit-device-" + Guid.NewGuid().ToString("N"));
+    ClubServices _services = null!;
+
+    public async Task InitializeAsync()
+    {
+        _services = await ClubServices.StartAsync(new ServicesOptions { DataFolder = _server, ScoreSigningKey = Key, Log = _ => { } });
+        await _services.ArtworkReady;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _services.DisposeAsync();
+        foreach (var d in new[] { _server, _device })
+            try { Directory.Delete(d, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_first_visit_dresses_everything_sends_the_nickname_and_stores_the_signed_score()
+    {
+        var backend = new HeadlessBackend(DeviceProfile.DefaultPhone);
+        using var loop = new GameLoop(new LoopOptions { DataFolder = _device, Backend = backend, LogToStandardError = false, CaptureLog = true });
+        loop.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
+        loop.Prefs.SetString("unity_config", _services.ConfigUrl);
+        loop.Prefs.SetString("sso_ticket", _services.SsoTicket);
+        var settings = new FieldGoalSettings { ScoreSigningKey = Key, SignOnHost = _services.BaseAddress.GetLeftPart(UriPartial.Authority) };
+        loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(settings))]);
+        loop.Start();
+        var m = Mediator.Instance!;
+        m.nativeShare = new Packages.NativeShare(new Packages.CameraRoll(Path.Combine(_device, "pictures")));
+
+        Assert.True(StepUntil(loop, () => VisitLoop.Alpha(m.splashScreen!) == 1f), "the splash shows once every picture is in");
+        Assert.Equal(16, ImageDownloader.Instance!.ImageDownloaded);
+        Assert.True(StepUntil(loop, () => m.pencilAdGroup!.ActiveSelf && m.pencilAdBottom!.MainTexture!.Width == 1536));
+        Assert.Equal(1536, m.pencilAd!.MainTexture!.Width);
+        Assert.All(m.ballTexture, slot => Assert.NotNull(slot.GetComponent<MeshRenderer>()!.Material.MainTexture));
+
+        m.splashScreen!.OnClickPlayNow();
+        Assert.True(StepUntil(loop, () => VisitLoop.Alpha(m.usernameScreen!) == 1f));
+        m.usernameScreen!.username!.Text = "Nell \"Boot\" Marsh";
+        m.usernameScreen.email!.Text = "nell@club.test";
+        m.usernameScreen.OnClickNext();
+        Assert.True(StepUntil(loop, () => GameManager.Instance!.gameState == GameState.OnGoing));
+        Assert.True(StepUntil(loop, () => _services.NicknameFor(_services.SsoTicket) is not null));
+        Assert.Equal("Nell \"Boot\" Marsh", _services.NicknameFor(_services.SsoTicket));
+
+        GameManager.Instance!.kickScore = 21;
+        GameManager.Instance.timer = 0;
+        Assert.True(StepUntil(loop, () => ScoreRows().Count > 0), "the score reaches the club's database");
+        Assert.Equal([("Nell \"Boot\" Marsh", "nell@club.test", 21)], ScoreRows());
+        Assert.DoesNotContain(loop.Log.Captured, e => e.Message.Contains(Key, StringComparison.Ordinal));
+    }
+
+    List<(string, string, int)> ScoreRows()
+    {
+        using var connection = new SqliteConnection($"Data Source={_services.DatabasePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT user_name, user_email, score FROM scores ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, string, int)>();
+        while (reader.Read()) rows.Add((reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
+        return rows;
+    }
+
+    /// <summary>Frames at about real pace, so that answers from the server can arrive between them.</summary>
+    static bool StepUntil(GameLoop loop, Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Thread.Sleep(2);
+            loop.Step(1, 1f / 60f);
+        }
+        return true;
+    }
+}
