@@ -16,8 +16,14 @@ public static class FieldGoalScreensBuilder
     static readonly Color Ice = ClubLook.Ice;
     static readonly Color Card = Color.Hex("#0F2243EE");
 
+    /// <summary>Built for a landscape screen (read once, while the scene is built).</summary>
+    [ThreadStatic] static bool _wide;
+
     public static FieldGoalScreens Build(Camera shareCamera)
     {
+        // A landscape screen puts side by side what a phone stacks: the device never turns during a visit.
+        var device = GameLoop.Current.Device;
+        _wide = device.Width > device.Height;
         var root = UiBuilder.Canvas("Screens", sortOrder: 10).Transform;
 
         var shootArea = ShootHint(root);
@@ -67,7 +73,7 @@ public static class FieldGoalScreensBuilder
         var streak = Club(UiBuilder.Label(panel.Transform, "Streak", "", 52f, Gold, bold: true), ColorType.Secondary);
         streak.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 80), new Vector2(0, -270), new Vector2(0.5f, 1f));
 
-        var (art, leave) = PictureButton(panel.Transform, "ExitButton", new Vector2(0f, 1f), new Vector2(230, 65), new Vector2(40, -275), new Vector2(0f, 1f));
+        var (art, leave) = PictureButton(panel.Transform, "ExitButton", new Vector2(0f, 1f), new Vector2(230, 65), new Vector2(40, _wide ? -40 : -275), new Vector2(0f, 1f));
         var screen = panel.AddComponent<ScoreBoardScreen>(s =>
         {
             s.score = score;
@@ -95,7 +101,7 @@ public static class FieldGoalScreensBuilder
         var panel = Screen(root, "WindIndicatorScreen", startShown: false);
         var box = UiBuilder.Panel(panel.Transform, "Box", ClubLook.Scrim, 28f);
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(1f, 1f), new Vector2(300, 170), new Vector2(-40, -275), new Vector2(1f, 1f));
+        box.RectTransform.Place(new Vector2(1f, 1f), new Vector2(300, 170), new Vector2(-40, _wide ? -40 : -275), new Vector2(1f, 1f));
         var caption = UiBuilder.Label(box.Transform, "Caption", "WIND", 30f, ClubLook.Muted, bold: true);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 44), new Vector2(0, -6), new Vector2(0.5f, 1f));
 
@@ -122,11 +128,14 @@ public static class FieldGoalScreensBuilder
         var panel = Screen(root, "GameOverScreen", startShown: false);
         var bg = FullPicture(panel.Transform, "Background");
         var title = Club(UiBuilder.Label(panel.Transform, "Title", "FULL TIME", 96f, Gold, bold: true), ColorType.Secondary);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 130), new Vector2(0, -150), new Vector2(0.5f, 1f));
+        // Landscape: figures on the left, the ways on at the right.
+        var column = _wide ? -460f : 0f;
+        var top = _wide ? 90f : 0f;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 130), new Vector2(column, -150 + top), new Vector2(0.5f, 1f));
 
         var card = UiBuilder.Panel(panel.Transform, "Card", Card, 40f);
         card.RaycastTarget = false;
-        card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 520), new Vector2(0, -300), new Vector2(0.5f, 1f));
+        card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 520), new Vector2(column, -300 + top), new Vector2(0.5f, 1f));
         var caption = UiBuilder.Label(card.Transform, "Caption", "YOUR SCORE", 40f, ClubLook.Muted, bold: true);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -30), new Vector2(0.5f, 1f));
         var total = UiBuilder.Label(card.Transform, "TotalScore", "0", 200f, Ice, bold: true);
@@ -134,10 +143,11 @@ public static class FieldGoalScreensBuilder
         var streak = Stat(card.Transform, "BestStreak", "BEST STREAK", new Vector2(0.27f, 0f));
         var high = Stat(card.Transform, "HighScore", "HIGH SCORE", new Vector2(0.73f, 0f));
 
-        var sponsor = Picture(panel.Transform, "GameOverSponsor", new Vector2(0.5f, 1f), new Vector2(540, 180), new Vector2(0, -850), new Vector2(0.5f, 1f));
+        var sponsor = Picture(panel.Transform, "GameOverSponsor", new Vector2(0.5f, 1f), new Vector2(540, 180), new Vector2(column, -850 + top), new Vector2(0.5f, 1f));
 
         var buttons = GameObject.CreateUi("Buttons", panel.Transform);
-        buttons.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000, 520), new Vector2(0, 70), new Vector2(0.5f, 0f));
+        if (_wide) buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520), new Vector2(480, 0));
+        else buttons.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000, 520), new Vector2(0, 70), new Vector2(0.5f, 0f));
         var (playArt, play) = PictureButton(buttons.Transform, "PlayAgainButton", new Vector2(0.5f, 1f), new Vector2(640, 180), Vector2.Zero, new Vector2(0.5f, 1f));
         var (boardArt, board) = PictureButton(buttons.Transform, "LeaderboardButton", new Vector2(0.5f, 1f), new Vector2(480, 135), new Vector2(-250, -200), new Vector2(0.5f, 1f));
         // Drawn to sit beside the club's picture buttons: the same pill inside their 480 x 135 box.
@@ -227,7 +237,8 @@ public static class FieldGoalScreensBuilder
         var panel = Screen(root, "UsernameScreen", startShown: false);
         var bg = FullPicture(panel.Transform, "Background");
         var card = UiBuilder.Panel(panel.Transform, "Card", Card, 44f);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(940, 1040), new Vector2(0, 60));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(940, 1040), new Vector2(0, _wide ? 0 : 60));
+        if (_wide) card.Transform.LocalScale = new Vector3(0.94f, 0.94f, 1f);
         var title = Club(UiBuilder.Label(card.Transform, "Title", "JOIN THE LEADERBOARD", 62f, Gold, bold: true), ColorType.Secondary);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(860, 90), new Vector2(0, -60), new Vector2(0.5f, 1f));
         var intro = UiBuilder.Label(card.Transform, "Intro", "Tell us who is kicking: your best scores go up on the club's board.", 36f, ClubLook.Muted);
