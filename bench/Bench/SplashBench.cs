@@ -31,13 +31,16 @@ public static class SplashBench
         await services.ArtworkReady;
 
         var cold = new List<double>();
+        var longest = new List<double>();
         var warm = new List<double>();
         var warmPictures = 0;
         for (var pair = 0; pair < Pairs; pair++)
         {
             var device = Path.Combine(Path.GetTempPath(), "bench-splash-device-" + Guid.NewGuid().ToString("N"));
-            cold.Add(ToSplash(services, device).Milliseconds);
-            var (ms, fetched) = ToSplash(services, device);
+            var first = ToSplash(services, device);
+            cold.Add(first.Milliseconds);
+            longest.Add(first.LongestFrame);
+            var (ms, fetched, _) = ToSplash(services, device);
             warm.Add(ms);
             warmPictures += fetched;
             try { Directory.Delete(device, true); } catch (IOException) { }
@@ -48,11 +51,14 @@ public static class SplashBench
         var w = warm.Order().ElementAt(Pairs / 2);
         Report.Line("field-goal scene start to splash, cold", $"{c:F0} ms", $"median of {Pairs}", "", true);
         Report.Line("field-goal scene start to splash, warm", $"{w:F0} ms", $"ratio {w / c:F2}", "target <= 0.3 x cold", w <= 0.3 * c);
+        // The very first visit of the process also compiles the code it runs; the median leaves that out.
+        var l = longest.Order().ElementAt(Pairs / 2);
+        Report.Line("longest frame of a cold visit before the splash", $"{l:F1} ms", $"median of {Pairs} cold visits", "target <= 33 ms", l <= 33);
         Report.Line("pictures fetched during warm visits", $"{warmPictures}", "from the network", "target 0", warmPictures == 0);
     }
 
     /// <summary>Milliseconds from loading the scene to the splash screen's show, and the pictures fetched from the network meanwhile.</summary>
-    static (double Milliseconds, int Fetched) ToSplash(ClubServices services, string dataFolder)
+    static (double Milliseconds, int Fetched, double LongestFrame) ToSplash(ClubServices services, string dataFolder)
     {
         using var loop = new GameLoop(new LoopOptions { DataFolder = dataFolder, LogToStandardError = false, CaptureLog = true });
         loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
@@ -62,10 +68,17 @@ public static class SplashBench
         loop.Start();
         var shown = false;
         Mediator.Instance!.splashScreen!.ShowScreen.Add(() => shown = true);
-        while (!shown && sw.Elapsed < TimeSpan.FromSeconds(60)) loop.RunFrame(1f / 60f);
+        var frame = new Stopwatch();
+        var longest = 0.0;
+        while (!shown && sw.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            frame.Restart();
+            loop.RunFrame(1f / 60f);
+            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+        }
         sw.Stop();
         if (!shown) throw new TimeoutException("the splash never showed");
         var fetched = loop.Log.Captured.Count(e => e.Message.StartsWith("Downloading Image", StringComparison.Ordinal));
-        return (sw.Elapsed.TotalMilliseconds, fetched);
+        return (sw.Elapsed.TotalMilliseconds, fetched, longest);
     }
 }

@@ -75,27 +75,49 @@ public sealed class ImageDownloader : Behaviour
             request.TimeoutMilliseconds = ImageTimeoutMilliseconds;
             request.Send();
             yield return request;
-            TakeIn(url, request, files, cacheFile);
-        }
-
-        if (ImageDownloaded >= TotalImages)
-        {
-            Log.Info("All images downloaded");
-            if (!isDownloadImageTiggred)
+            if (TakeIn(url, request) is { } texture)
             {
-                isDownloadImageTiggred = true;
-                AllImagesDownloaded.Raise();
-                Log.Info("Downloaded All Images");
+                // The device copy is written beside the loop, so the loading screen keeps moving; the
+                // picture counts once its copy is kept, so a visit that saw them all finds them all next time.
+                StartRoutine(KeepOnDevice(url, texture, files, cacheFile));
+                yield break;
             }
         }
+        CheckAllDownloaded();
     }
 
-    void TakeIn(string url, WebRequest request, Packages.FileStore files, string cacheFile)
+    IEnumerator KeepOnDevice(string url, Texture2D texture, Packages.FileStore files, string cacheFile)
+    {
+        var saving = GameLoop.Current.RunInBackground(() =>
+        {
+            if (files.Exists(cacheFile)) files.DeleteFile(cacheFile);
+            files.WriteBytes(cacheFile, ImageCacheFile.Encode(texture));
+            return true;
+        });
+        yield return saving;
+        // Shown all the same: only the next visit has to fetch it again.
+        if (saving.Error is { } error) Log.Warning("Cannot keep " + url + " on the device: " + error.Message);
+        ImageDownloaded++;
+        CheckAllDownloaded();
+    }
+
+    void CheckAllDownloaded()
+    {
+        if (ImageDownloaded < TotalImages) return;
+        Log.Info("All images downloaded");
+        if (isDownloadImageTiggred) return;
+        isDownloadImageTiggred = true;
+        AllImagesDownloaded.Raise();
+        Log.Info("Downloaded All Images");
+    }
+
+    /// <summary>The downloaded picture, now shown, when it is the first for its address; null otherwise.</summary>
+    Texture2D? TakeIn(string url, WebRequest request)
     {
         if (request.IsNetworkError || request.IsHttpError || request.Texture is null)
         {
             Log.Info(request.Error ?? "Cannot decode the answer as a picture");
-            return;
+            return null;
         }
         var texture = request.Texture;
         Log.Info("Downloading Image" + url);
@@ -104,12 +126,10 @@ public sealed class ImageDownloader : Behaviour
         {
             // A second request for the same address finished first: its picture stays, nothing is counted.
             ImageDownloadingDone.Raise(url);
-            return;
+            return null;
         }
         SeverAssets[url] = texture;
         ImageDownloadingDone.Raise(url);
-        if (files.Exists(cacheFile)) files.DeleteFile(cacheFile);
-        files.WriteBytes(cacheFile, ImageCacheFile.Encode(texture));
-        ImageDownloaded++;
+        return texture;
     }
 }

@@ -105,6 +105,8 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
         a.SetAssetUrl(url);
         b.SetAssetUrl(url);
         Assert.True(t.StepUntil(() => b.rawImage!.Texture is not null && a.rawImage!.Texture is not null));
+        // A downloaded picture counts once its device copy is written.
+        Assert.True(t.StepUntil(() => t.Downloader.ImageDownloaded > 0));
         t.Step(3);
         Assert.Equal(1, t.Downloader.ImageDownloaded);
         Assert.Same(a.rawImage!.Texture, b.rawImage!.Texture);
@@ -193,6 +195,23 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
     }
 
     [Fact]
+    public void A_picture_whose_device_copy_cannot_be_written_is_still_shown_and_counted()
+    {
+        var t = NewLoop();
+        // A file where the cache folder should be: no copy can be kept.
+        File.WriteAllText(t.PathOf("headshots"), "");
+        var url = _server.Document().fieldGoal.assets.exitButton;
+        t.Downloader.TotalImages = 1;
+        var all = false;
+        t.Downloader.AllImagesDownloaded.Add(() => all = true);
+        var image = t.AddImage("Exit");
+        image.SetAssetUrl(url);
+        Assert.True(t.StepUntil(() => all));
+        Assert.NotNull(image.rawImage!.Texture);
+        Assert.Contains(t.LogLines, l => l.StartsWith("Cannot keep " + url + " on the device: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_corrupt_cache_file_counts_as_absent_and_is_fetched_again()
     {
         var t = NewLoop();
@@ -202,7 +221,7 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
         File.WriteAllBytes(file, [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5, 6]);
         var image = t.AddImage("Exit");
         image.SetAssetUrl(url);
-        Assert.True(t.StepUntil(() => image.rawImage!.Texture is not null));
+        Assert.True(t.StepUntil(() => image.rawImage!.Texture is not null && t.Downloader.ImageDownloaded == 1));
         Assert.Equal(1, _server.Services.RequestCount(url));
         Assert.NotNull(ImageCacheFile.Decode(File.ReadAllBytes(file)));
     }
