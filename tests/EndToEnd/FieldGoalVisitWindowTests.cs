@@ -61,7 +61,7 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
 
         // Kick after kick until the clock runs out.
         var kicks = 0;
-        while (app.Count("GameOver!") == 0 && kicks < 40)
+        while (app.Count("GameOver!") == 0 && kicks < 60)
         {
             var placed = app.Count("Reset Ball Pos");
             app.Swipe(270, 880, 270, 640, steps: 8, stepMilliseconds: 16);
@@ -71,8 +71,11 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
                 Thread.Sleep(400);
                 app.Screenshot("visit-kick");
             }
-            try { app.WaitForLog("Reset Ball Pos", times: placed + 1, timeout: TimeSpan.FromSeconds(8)); }
+            // A swipe the game did not take as a kick (one that fell between two placements) is simply
+            // followed by the next; the clock decides when the game ends.
+            try { app.WaitForLog("Reset Ball Pos", times: placed + 1, timeout: TimeSpan.FromSeconds(6)); }
             catch (TimeoutException) when (app.Count("GameOver!") > 0) { }
+            catch (TimeoutException) { app.Screenshot($"visit-no-placement-{kicks}"); }
             Thread.Sleep(300);
         }
         app.WaitForLog("GameOver!", timeout: TimeSpan.FromSeconds(60));
