@@ -32,6 +32,16 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
     public void A_fan_plays_a_whole_visit_then_comes_back_from_the_cache_straight_into_play()
     {
         using var app = new RunningApp(_screen, _data, "540x960", new Dictionary<string, string> { ["VORLEN_SCORE_KEY"] = Key });
+        try { Visit(app); }
+        finally
+        {
+            // The app's own log beside the screenshots, to read when a run goes wrong.
+            File.WriteAllText(Path.Combine(RunningApp.ScreenshotFolder(), "visit-app.log"), app.StandardError);
+        }
+    }
+
+    void Visit(RunningApp app)
+    {
         app.WaitForLog("Scene loaded: HostLauncher (0)", timeout: TimeSpan.FromSeconds(30));
         Thread.Sleep(500);
         app.Click(FieldGoalCard.X, FieldGoalCard.Y);
