@@ -28,6 +28,7 @@ public sealed class PreferencesStoreTests : IDisposable
         first.SetString("gone", "soon");
         first.SetInt("negative", int.MinValue);
         first.DeleteKey("gone");
+        first.Flush();
 
         var second = Open();
 
@@ -36,6 +37,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(int.MinValue, second.GetInt("negative"));
         Assert.False(second.HasKey("gone"));
         second.DeleteAll();
+        second.Flush();
         Assert.False(Open().HasKey("scene_id"));
     }
 
@@ -53,6 +55,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("k", 9);
         Assert.Equal("dflt", store.GetString("k", "dflt"));
         Assert.Equal(9, store.GetInt("k"));
+        store.Flush();
 
         var reopened = Open();
         Assert.Equal(9, reopened.GetInt("k"));
@@ -89,6 +92,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains(Path.GetFileName(aside), error.Message);
 
         store.SetInt("scene_id", 2);
+        store.Flush();
         Assert.Equal(2, Open().GetInt("scene_id"));
     }
 
@@ -102,6 +106,7 @@ public sealed class PreferencesStoreTests : IDisposable
             store.SetString("s", new string('x', i * 100));
         }
         store.DeleteKey("s");
+        store.Flush();
 
         Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
         Assert.Equal(19, Open().GetInt("n"));
@@ -114,8 +119,31 @@ public sealed class PreferencesStoreTests : IDisposable
         var store = new PreferencesStore(path, _log);
 
         store.SetString("a", "b");
+        store.Flush();
 
         Assert.Equal("b", new PreferencesStore(path, _log).GetString("a"));
         Assert.Empty(_log.Captured);
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_on_the_next_call_and_the_values_stay_in_memory()
+    {
+        // A folder where the file should be: no file can be written there.
+        Directory.CreateDirectory(FilePath);
+        var store = Open();
+        store.SetInt("HighScore", 42);
+        store.Flush();
+
+        Assert.Equal(42, store.GetInt("HighScore"));
+        Assert.Contains(_log.Captured, e => e.Message.StartsWith("Preferences could not be written to " + FilePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Many_changes_in_a_row_end_with_the_last_on_disk()
+    {
+        var store = Open();
+        for (var i = 0; i <= 500; i++) store.SetInt("n", i);
+        store.Flush();
+        Assert.Equal(500, Open().GetInt("n"));
     }
 }

@@ -225,6 +225,7 @@ public sealed class GameLoop : IDisposable
         Scenes.PersistentScene.DestroyAll();
         Audio.Dispose();
         Net.Dispose();
+        Prefs.Flush();
         if (_ownsLog) Log.Dispose();
         if (_current == this) _current = null;
     }

@@ -4,15 +4,22 @@ namespace Engine;
 
 /// <summary>
 /// String and integer preferences shared by the host and the module, kept in one JSON file.
-/// Every change is written through at once, atomically (a temporary file renamed over the old one),
-/// so a crash leaves either the old or the new file, never half of one. A file that cannot be
-/// read is moved aside for inspection, reported, and the store starts empty.
+/// Every change is written at once, atomically (a temporary file flushed to disk, then renamed over
+/// the old one), so a crash leaves either the old or the new file, never half of one. The writing
+/// happens beside the caller: a flush to a busy disk can take seconds, and the game's frame must not
+/// wait for it. Changes made while a write is under way are written together right after it;
+/// <see cref="Flush"/> waits for the last one. A file that cannot be read is moved aside for
+/// inspection, reported, and the store starts empty.
 /// </summary>
 public sealed class PreferencesStore
 {
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, string> _strings = new();
     readonly LogWriter? _log;
+    readonly object _gate = new();
+    byte[]? _pending;
+    Task? _writer;
+    string? _failure;
 
     public PreferencesStore(string? filePath, LogWriter? log = null)
     {
@@ -88,19 +95,78 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Waits until every change so far is on disk (the loop calls it when it closes).</summary>
+    public void Flush()
+    {
+        while (true)
+        {
+            Task? writer;
+            lock (_gate) writer = _writer;
+            if (writer is null) break;
+            writer.Wait();
+        }
+        ReportFailure();
+    }
+
     void Save()
     {
         if (FilePath is null) return;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        ReportFailure();
         var bytes = JsonSerializer.SerializeToUtf8Bytes(new FileModel { Ints = _ints, Strings = _strings },
             new JsonSerializerOptions { WriteIndented = true });
+        lock (_gate)
+        {
+            _pending = bytes;
+            _writer ??= Task.Run(WriteLoop);
+        }
+    }
+
+    // One writer at a time; the latest snapshot wins over any it has not written yet.
+    void WriteLoop()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (_gate)
+            {
+                bytes = _pending;
+                _pending = null;
+                if (bytes is null)
+                {
+                    _writer = null;
+                    return;
+                }
+            }
+            try { Write(bytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (_gate) _failure = e.Message;
+            }
+        }
+    }
+
+    void Write(byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath!))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        File.Move(temp, FilePath, overwrite: true);
+        File.Move(temp, FilePath!, overwrite: true);
+    }
+
+    // A write that failed beside the caller is told on the caller's thread, once.
+    void ReportFailure()
+    {
+        string? failure;
+        lock (_gate)
+        {
+            failure = _failure;
+            _failure = null;
+        }
+        if (failure is not null) _log?.Error($"Preferences could not be written to {FilePath}: {failure}");
     }
 }
