@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using Engine;
 using Services;
 
@@ -19,14 +18,7 @@ public static class ImageLoadBench
     static async Task RunAsync()
     {
         var serverFolder = Path.Combine(Path.GetTempPath(), "bench-images-server-" + Guid.NewGuid().ToString("N"));
-        await using var services = await ClubServices.StartAsync(new ServicesOptions
-        {
-            DataFolder = serverFolder,
-            ScoreSigningKey = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789", 40),
-            EnableTestControls = true,
-            Log = _ => { },
-        });
-        await services.ArtworkReady;
+        await using var services = await BenchServices.StartAsync(serverFolder);
 
         var cold = new List<double>();
         var warm = new List<double>();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using Engine;
 using FieldGoalKicking;
 using Services;
@@ -20,13 +19,9 @@ public static class SessionWindowBench
     {
         var serverFolder = Path.Combine(Path.GetTempPath(), "bench-session-server-" + Guid.NewGuid().ToString("N"));
         var device = Path.Combine(Path.GetTempPath(), "bench-session-device-" + Guid.NewGuid().ToString("N"));
-        var key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789", 40);
-        await using (var services = await ClubServices.StartAsync(new ServicesOptions
+        var key = BenchServices.NewKey();
+        await using (var services = await BenchServices.StartAsync(serverFolder, key, testControls: false))
         {
-            DataFolder = serverFolder, ScoreSigningKey = key, Log = _ => { },
-        }))
-        {
-            await services.ArtworkReady;
             using var backend = new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960));
             using var loop = new GameLoop(new LoopOptions { DataFolder = device, Backend = backend, LogToStandardError = false });
             loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using Engine;
 using FieldGoalKicking;
 using Services;
@@ -21,14 +20,7 @@ public static class SplashBench
     static async Task RunAsync()
     {
         var serverFolder = Path.Combine(Path.GetTempPath(), "bench-splash-server-" + Guid.NewGuid().ToString("N"));
-        await using var services = await ClubServices.StartAsync(new ServicesOptions
-        {
-            DataFolder = serverFolder,
-            ScoreSigningKey = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789", 40),
-            EnableTestControls = true,
-            Log = _ => { },
-        });
-        await services.ArtworkReady;
+        await using var services = await BenchServices.StartAsync(serverFolder);
 
         var cold = new List<double>();
         var longest = new List<double>();
