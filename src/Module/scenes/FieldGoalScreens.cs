@@ -11,8 +11,6 @@ public sealed class FieldGoalScreens
     public required GameOverScreen GameOver { get; init; }
     public required LeaderBoardScreen LeaderBoard { get; init; }
     public required ShareCardScreen ShareCard { get; init; }
-    /// <summary>The share card's own canvas, drawn by the share camera into its picture.</summary>
-    public required Canvas ShareCanvas { get; init; }
     public required GameObject ShootArea { get; init; }
     public required Button LeaveDuringGame { get; init; }
     public required ServerLoadImage GameOverBg { get; init; }

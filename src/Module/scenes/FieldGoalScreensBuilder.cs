@@ -34,13 +34,13 @@ public static class FieldGoalScreensBuilder
         var (username, usernameBg, startArt) = Username(root);
         var splash = Splash(root);
         var loading = Loading(root);
-        var (shareCard, shareCanvas, shareTitle) = ShareCard(shareCamera);
+        var (shareCard, shareTitle) = ShareCard(shareCamera);
         var flash = FlashLayer();
 
         return new FieldGoalScreens
         {
             Loading = loading, Splash = splash, Username = username, ScoreBoard = scoreBoard, Wind = wind,
-            GameOver = gameOver, LeaderBoard = leaderBoard, ShareCard = shareCard, ShareCanvas = shareCanvas,
+            GameOver = gameOver, LeaderBoard = leaderBoard, ShareCard = shareCard,
             ShootArea = shootArea, LeaveDuringGame = leave, GameOverBg = gameOverBg, UsernameBg = usernameBg,
             GameOverSponsor = sponsor, ExitButton = exitArt, StartButton = startArt, PlayAgainButton = playAgain,
             LeaveGameButton = leaveGame, LeaderboardButton = leaderboardArt, ShareTitle = shareTitle, FlashImage = flash,
@@ -325,7 +325,7 @@ public static class FieldGoalScreensBuilder
 
     // ---- share card ----------------------------------------------------------------------------------
 
-    static (ShareCardScreen, Canvas, ServerLoadImage) ShareCard(Camera camera)
+    static (ShareCardScreen, ServerLoadImage) ShareCard(Camera camera)
     {
         var go = UiBuilder.Canvas("ShareCard", new Vector2(ShareWidth, ShareHeight));
         var canvas = go.GetComponent<Canvas>()!;
@@ -350,7 +350,7 @@ public static class FieldGoalScreensBuilder
         footer.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(940, 50), new Vector2(0, 36), new Vector2(0.5f, 0f));
 
         var screen = go.AddComponent<ShareCardScreen>(s => { s.score = score; s.bestStreak = streak; s.highScore = high; s.ctaText = cta; });
-        return (screen, canvas, title);
+        return (screen, title);
     }
 
     static Image FlashLayer()
