@@ -7,9 +7,17 @@ scripts/setup.sh --tests || exit 1
 dotnet build Vorlen.sln -c Release -nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
 
 results=$(mktemp -d)
-xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet test Vorlen.sln -c Release --no-build --nologo \
-  --logger "trx" --results-directory "$results" "$@"
+# The unit tests first (their projects side by side), then the window tests on their own, so a real
+# window never competes with the other test processes for the machine.
+xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
+  set -u
+  results=$1; shift
+  status=0
+  dotnet test Vorlen.sln -c Release --no-build --nologo --filter "FullyQualifiedName!~EndToEnd" \
+    --logger "trx" --results-directory "$results" "$@" || status=1
+  dotnet test tests/EndToEnd/EndToEnd.csproj -c Release --no-build --nologo \
+    --logger "trx" --results-directory "$results" "$@" || status=1
+  exit $status' _ "$results" "$@"
 status=$?
 
 passed=0; failed=0
