@@ -19,6 +19,10 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
     static readonly (int X, int Y) FieldGoalCard = (270, 277), PlayNow = (270, 860), NameField = (270, 410), EmailField = (270, 520),
         PlayAgain = (270, 710), Leaderboard = (145, 799), Share = (395, 799), LeaderboardBack = (270, 882), ExitDuringGame = (77, 154);
 
+    // Waits for what the app must do next: long, since the software GL of a virtual screen has been seen
+    // to stop drawing for up to two minutes before going on; a real fault still fails, only later.
+    static readonly TimeSpan Patient = TimeSpan.FromSeconds(180);
+
     readonly VirtualScreen _screen = new();
     readonly string _data = Path.Combine(Path.GetTempPath(), "e2e-visit-" + Guid.NewGuid().ToString("N"));
 
@@ -42,12 +46,12 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
 
     void Visit(RunningApp app)
     {
-        app.WaitForLog("Scene loaded: HostLauncher (0)", timeout: TimeSpan.FromSeconds(30));
+        app.WaitForLog("Scene loaded: HostLauncher (0)", timeout: Patient);
         Thread.Sleep(500);
         app.Click(FieldGoalCard.X, FieldGoalCard.Y);
 
         // Loading, then the splash art and the instructions under it.
-        app.WaitForLog("Downloaded All Images", timeout: TimeSpan.FromSeconds(60));
+        app.WaitForLog("Downloaded All Images", timeout: Patient);
         var downloadedFirst = app.Count("Downloading Image");
         Assert.True(downloadedFirst > 0);
         Thread.Sleep(900);
@@ -65,7 +69,7 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
         Thread.Sleep(300);
         app.Screenshot("visit-name-entry");
         app.Key("Return");
-        app.WaitForLog("OnGameStart", timeout: TimeSpan.FromSeconds(5));
+        app.WaitForLog("OnGameStart", timeout: Patient);
         Thread.Sleep(800);
         app.Screenshot("visit-game");
 
@@ -88,7 +92,7 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
             catch (TimeoutException) { app.Screenshot($"visit-no-placement-{kicks}"); }
             Thread.Sleep(300);
         }
-        app.WaitForLog("GameOver!", timeout: TimeSpan.FromSeconds(60));
+        app.WaitForLog("GameOver!", timeout: Patient);
         Thread.Sleep(1200);
         app.Screenshot("visit-game-over");
 
@@ -104,7 +108,7 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
 
         // Share keeps a picture of the share card and says so in the window.
         app.Click(Share.X, Share.Y);
-        app.WaitForLog("Shared ", timeout: TimeSpan.FromSeconds(5));
+        app.WaitForLog("Shared ", timeout: Patient);
         Thread.Sleep(400);
         app.Screenshot("visit-share-confirmation");
         var card = Assert.Single(Directory.GetFiles(Path.Combine(app.PicturesFolder, "Brackenfield Vorlen"), "*.png"));
@@ -114,7 +118,7 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
 
         // The leaderboard lists the fan, then back to the results.
         app.Click(Leaderboard.X, Leaderboard.Y);
-        app.WaitForLog("Leaderboard shows 1 players", timeout: TimeSpan.FromSeconds(5));
+        app.WaitForLog("Leaderboard shows 1 players", timeout: Patient);
         Thread.Sleep(800);
         app.Screenshot("visit-leaderboard");
         app.Click(LeaderboardBack.X, LeaderboardBack.Y);
@@ -122,11 +126,11 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
 
         // Play again, then leave during the new game.
         app.Click(PlayAgain.X, PlayAgain.Y);
-        app.WaitForLog("OnGameStart", times: 2, timeout: TimeSpan.FromSeconds(5));
+        app.WaitForLog("OnGameStart", times: 2, timeout: Patient);
         Thread.Sleep(800);
         app.Screenshot("visit-play-again");
         app.Click(ExitDuringGame.X, ExitDuringGame.Y);
-        app.WaitForLog("[Host] Module closed; back to the launcher", timeout: TimeSpan.FromSeconds(5));
+        app.WaitForLog("[Host] Module closed; back to the launcher", timeout: Patient);
         Thread.Sleep(600);
         app.Screenshot("visit-back-at-launcher");
 
@@ -139,11 +143,11 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
 
         // Second visit: every picture from the device cache, and the play button goes straight into a game.
         app.Click(FieldGoalCard.X, FieldGoalCard.Y);
-        app.WaitForLog("Downloaded All Images", times: 2, timeout: TimeSpan.FromSeconds(30));
+        app.WaitForLog("Downloaded All Images", times: 2, timeout: Patient);
         Assert.Equal(downloadedFirst, app.Count("Downloading Image"));
         Thread.Sleep(3200);
         app.Click(PlayNow.X, PlayNow.Y);
-        app.WaitForLog("OnGameStart", times: 3, timeout: TimeSpan.FromSeconds(5));
+        app.WaitForLog("OnGameStart", times: 3, timeout: Patient);
         Thread.Sleep(800);
         app.Screenshot("visit-second-game");
         Assert.Equal(1, Analytics().Count(a => a == "page_start AR_GAME_LOGIN"));
