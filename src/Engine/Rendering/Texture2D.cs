@@ -50,6 +50,13 @@ public sealed class Texture2D
         Apply();
     }
 
+    /// <summary>Sets one pixel (row 0 at the top); call <see cref="Apply"/> when the drawing is done.</summary>
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = (y * Width + x) * 4;
+        Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8; Pixels[i + 3] = c.A8;
+    }
+
     /// <summary>Decodes PNG or JPEG bytes; null when they are not a picture.</summary>
     public static unsafe Texture2D? Decode(ReadOnlySpan<byte> encoded)
     {

@@ -105,12 +105,4 @@ public sealed class ScorePost
 
     /// <summary>The POST, not yet sent: Content-Type is its only header.</summary>
     public WebRequest ToRequest() => WebRequest.Post(Url, Body, ContentType);
-
-    /// <summary>Writes the body to the log and sends the request on <paramref name="loop"/>.</summary>
-    public WebRequest Send(GameLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        loop.Log.Info(Body);
-        return ToRequest().Send(loop);
-    }
 }

@@ -97,9 +97,11 @@ public static class FieldGoalSceneBuilder
         });
 
         var screens = FieldGoalScreensBuilder.Build(shareCamera);
+        var flash = HudTextures.Flash();
         crowd.Flashes.AddComponent<CameraFlashAnimation>(f =>
         {
-            f.images = [HudTextures.Flash(), HudTextures.Flash(), HudTextures.Flash()];
+            // The animation draws among all but the last picture: the same flash in every slot.
+            f.images = [flash, flash, flash];
             f.flashImage = screens.FlashImage;
             f.cameraShotAudio = crowd.Flashes.GetComponent<AudioSource>();
         });

@@ -16,7 +16,7 @@ public static class HudTextures
             // Shaft up to 80 px, then a head whose half-height shrinks to its tip at 124 px.
             var shaft = MathF.Min(MathF.Min(u - 6f, 82f - u), 9f - v);
             var head = MathF.Min(u - 76f, (124f - u) * 0.72f - v);
-            Put(t, x, y, Color.White.WithAlpha(Math.Clamp(MathF.Max(shaft, head) + 0.5f, 0f, 1f)));
+            t.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(MathF.Max(shaft, head) + 0.5f, 0f, 1f)));
         }
         t.Apply();
         return t;
@@ -37,7 +37,7 @@ public static class HudTextures
             var glint = MathF.Max(0f, 1f - MathF.Abs(dx) * 14f) * MathF.Max(0f, 1f - MathF.Abs(dy)) +
                         MathF.Max(0f, 1f - MathF.Abs(dy) * 14f) * MathF.Max(0f, 1f - MathF.Abs(dx));
             var a = Math.Clamp(halo * halo * 0.9f + glint * 0.8f, 0f, 1f);
-            Put(t, x, y, new Color(1f, 0.97f, 0.88f, a));
+            t.SetPixel(x, y, new Color(1f, 0.97f, 0.88f, a));
         }
         t.Apply();
         return t;
@@ -55,7 +55,7 @@ public static class HudTextures
             var py = y + 0.5f;
             // Distance to the two strokes of a "^" from (8, 70) up to (48, 26) and down to (88, 70).
             var d = MathF.Min(Segment(px, py, -40f, 70f, 0f, 26f), Segment(px, py, 0f, 26f, 40f, 70f));
-            Put(t, x, y, Color.White.WithAlpha(Math.Clamp(8f - d + 0.5f, 0f, 1f)));
+            t.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(8f - d + 0.5f, 0f, 1f)));
         }
         t.Apply();
         return t;
@@ -67,14 +67,5 @@ public static class HudTextures
         var k = Math.Clamp(((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy), 0f, 1f);
         var (qx, qy) = (ax + vx * k - px, ay + vy * k - py);
         return MathF.Sqrt(qx * qx + qy * qy);
-    }
-
-    static void Put(Texture2D t, int x, int y, Color c)
-    {
-        var i = (y * t.Width + x) * 4;
-        t.Pixels[i] = c.R8;
-        t.Pixels[i + 1] = c.G8;
-        t.Pixels[i + 2] = c.B8;
-        t.Pixels[i + 3] = c.A8;
     }
 }

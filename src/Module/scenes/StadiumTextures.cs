@@ -17,7 +17,7 @@ public static class StadiumTextures
             var light = y < 32;
             var n = (float)rng.NextDouble() * 0.05f;
             var c = light ? new Color(0.20f + n, 0.52f + n, 0.22f + n) : new Color(0.16f + n, 0.44f + n, 0.18f + n);
-            Put(t, x, y, c);
+            t.SetPixel(x, y, c);
         }
         t.Apply();
         return t;
@@ -28,7 +28,7 @@ public static class StadiumTextures
         var t = new Texture2D(32, 32);
         for (var y = 0; y < 32; y++)
         for (var x = 0; x < 32; x++)
-            Put(t, x, y, x % 16 < 2 || y % 16 < 2 ? new Color(0.95f, 0.95f, 0.95f, 0.85f) : Color.Clear);
+            t.SetPixel(x, y, x % 16 < 2 || y % 16 < 2 ? new Color(0.95f, 0.95f, 0.95f, 0.85f) : Color.Clear);
         t.Apply();
         return t;
     }
@@ -40,7 +40,7 @@ public static class StadiumTextures
         var rng = new Random(11);
         for (var y = 0; y < 64; y++)
         for (var x = 0; x < 256; x++)
-            Put(t, x, y, y % 8 < 2 ? new Color(0.12f, 0.13f, 0.16f) : shirts[(x / 4 + y / 8 * 7 + rng.Next(3)) % shirts.Length]);
+            t.SetPixel(x, y, y % 8 < 2 ? new Color(0.12f, 0.13f, 0.16f) : shirts[(x / 4 + y / 8 * 7 + rng.Next(3)) % shirts.Length]);
         t.Apply();
         return t;
     }
@@ -54,7 +54,7 @@ public static class StadiumTextures
             var dx = (x - 31.5f) / 32f;
             var dy = (y - 31.5f) / 32f;
             var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            Put(t, x, y, new Color(0, 0, 0, a * a * 0.55f));
+            t.SetPixel(x, y, new Color(0, 0, 0, a * a * 0.55f));
         }
         t.Apply();
         return t;
@@ -75,7 +75,7 @@ public static class StadiumTextures
             var star = 0.62f + 0.22f * MathF.Cos(angle * 8f);
             var c = r < 0.36f ? Color.Hex("#FFFFFF") : r < star ? inner : Color.Clear;
             var edge = Math.Clamp((star - r) * 40f, 0f, 1f);
-            Put(t, x, y, c.WithAlpha(c.A * edge));
+            t.SetPixel(x, y, c.WithAlpha(c.A * edge));
         }
         t.Apply();
         return t;
@@ -86,14 +86,5 @@ public static class StadiumTextures
         var t = new Texture2D(4, 4);
         t.Fill(c);
         return t;
-    }
-
-    static void Put(Texture2D t, int x, int y, Color c)
-    {
-        var i = (y * t.Width + x) * 4;
-        t.Pixels[i] = c.R8;
-        t.Pixels[i + 1] = c.G8;
-        t.Pixels[i + 2] = c.B8;
-        t.Pixels[i + 3] = c.A8;
     }
 }
