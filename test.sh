@@ -5,6 +5,9 @@ set -uo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh --tests || exit 1
 dotnet build Vorlen.sln -c Release -nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
+echo "Checking the code style (.editorconfig) ..."
+dotnet format Vorlen.sln --verify-no-changes --no-restore -v quiet || {
+  echo "The code is not in the style of .editorconfig: run 'dotnet format Vorlen.sln' and commit."; echo "0 passed, 1 failed"; exit 1; }
 
 results=$(mktemp -d)
 # The unit tests first (their projects side by side), then the window tests on their own, so a real

@@ -16,11 +16,11 @@ namespace Bench;
 /// </summary>
 public static class ServicesBench
 {
-    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     public static void Run(int valid = 200, int tampered = 20) => RunAsync(valid, tampered).GetAwaiter().GetResult();
 
-    private static async Task RunAsync(int valid, int tampered)
+    static async Task RunAsync(int valid, int tampered)
     {
         var folder = Path.Combine(Path.GetTempPath(), "bench-services-" + Guid.NewGuid().ToString("N"));
         var key = RandomNumberGenerator.GetString(Alphabet, 40);
@@ -69,7 +69,7 @@ public static class ServicesBench
     }
 
     /// <summary>A body and query as the app makes them; a tampered one has its score raised after signing.</summary>
-    private static (string Body, string Query) Build(string name, int score, string key, bool tamper)
+    static (string Body, string Query) Build(string name, int score, string key, bool tamper)
     {
         var email = "fan@vorlen.example";
         var session = Guid.NewGuid().ToString();
@@ -82,7 +82,7 @@ public static class ServicesBench
         return (body, $"/score?ts={ts}&sign={sign}");
     }
 
-    private static long CountRows(string database)
+    static long CountRows(string database)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine;
 using FieldGoalKicking;
-using Services;
 
 namespace Bench;
 

@@ -57,8 +57,13 @@ public static class ServeCommand
         {
             services = await ClubServices.StartAsync(new ServicesOptions
             {
-                DataFolder = Path.GetFullPath(data), Port = port, BindAddress = bind, Certificate = certificate,
-                PublicBaseAddress = publicUrl, ScoreSigningKey = key, SsoTickets = tickets,
+                DataFolder = Path.GetFullPath(data),
+                Port = port,
+                BindAddress = bind,
+                Certificate = certificate,
+                PublicBaseAddress = publicUrl,
+                ScoreSigningKey = key,
+                SsoTickets = tickets,
                 Log = line => Console.Error.WriteLine(line),
             });
         }

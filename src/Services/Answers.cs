@@ -5,9 +5,9 @@ using Microsoft.AspNetCore.StaticFiles;
 namespace Services;
 
 /// <summary>How the services write their answers: documents and pictures with their tags, and short JSON errors.</summary>
-internal static class Answers
+static class Answers
 {
-    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+    static readonly FileExtensionContentTypeProvider ContentTypes = new();
 
     public static string ContentTypeFor(string path)
     {

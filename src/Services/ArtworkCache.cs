@@ -12,21 +12,21 @@ namespace Services;
 /// kept on disk per build of this code, so a restart serves at once instead of drawing for seconds;
 /// a file on disk whose hash no longer matches the manifest is drawn again.
 /// </summary>
-internal sealed class ArtworkCache
+sealed class ArtworkCache
 {
-    private const string ManifestName = "manifest.txt";
-    private static readonly Dictionary<string, ArtworkItem> Catalog = ClubArtwork.Catalog.ToDictionary(item => item.Path, StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, string> Failures = new(StringComparer.Ordinal);
+    const string ManifestName = "manifest.txt";
+    static readonly Dictionary<string, ArtworkItem> Catalog = ClubArtwork.Catalog.ToDictionary(item => item.Path, StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, string> Failures = new(StringComparer.Ordinal);
 
     /// <summary>Identifies this build of the drawing code: deterministic builds give the same id for the same source.</summary>
-    private static readonly string BuildKey = typeof(ClubArtwork).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    static readonly string BuildKey = typeof(ClubArtwork).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    private readonly PictureMemory _memory;
-    private readonly string? _folder;
-    private readonly Dictionary<string, string> _manifest = new(StringComparer.Ordinal);
-    private readonly Action<string> _log;
-    private readonly Lock _diskLock = new();
-    private bool _closed;
+    readonly PictureMemory _memory;
+    readonly string? _folder;
+    readonly Dictionary<string, string> _manifest = new(StringComparer.Ordinal);
+    readonly Action<string> _log;
+    readonly Lock _diskLock = new();
+    bool _closed;
 
     /// <param name="cacheRoot">Folder for the on-disk copy (one sub-folder per build; older ones are removed), or null for memory only.</param>
     /// <param name="memory">Where pictures are held; the process-wide memory unless given.</param>
@@ -71,7 +71,7 @@ internal sealed class ArtworkCache
         return making.Value.WaitAsync(cancel);
     }
 
-    private Task<string> StartVersion(Task<string> warm)
+    Task<string> StartVersion(Task<string> warm)
     {
         if (_manifest.TryGetValue("", out var stored) && Catalog.Keys.All(_manifest.ContainsKey)) return Task.FromResult(stored);
         if (_folder is null) return warm;
@@ -82,7 +82,7 @@ internal sealed class ArtworkCache
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    private RenderedPicture? LoadOrMake(string path)
+    RenderedPicture? LoadOrMake(string path)
     {
         if (_folder is not null && _manifest.TryGetValue(path, out var expected))
         {
@@ -105,11 +105,11 @@ internal sealed class ArtworkCache
         return Picture(png);
     }
 
-    private static RenderedPicture Picture(byte[] png) => new(png, "\"" + Hash(png)[..16] + "\"");
+    static RenderedPicture Picture(byte[] png) => new(png, "\"" + Hash(png)[..16] + "\"");
 
-    private static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+    static string Hash(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
-    private async Task<string> WarmAsync()
+    async Task<string> WarmAsync()
     {
         // The game's own pictures first: a visit needs them all, but only one screen class of the large art.
         var order = Catalog.Keys.OrderBy(p => p.StartsWith("images/", StringComparison.Ordinal) ? 0 : 1).ThenBy(p => p, StringComparer.Ordinal);
@@ -127,7 +127,7 @@ internal sealed class ArtworkCache
         return Convert.ToHexStringLower(hash.GetHashAndReset(), 0, 8);
     }
 
-    private void ReadManifest()
+    void ReadManifest()
     {
         var file = Path.Combine(_folder!, ManifestName);
         if (!File.Exists(file)) return;
@@ -143,7 +143,7 @@ internal sealed class ArtworkCache
     }
 
     /// <summary>Writes "hash path" a line and "version *" last, once every picture is on disk; pictures that failed are left out.</summary>
-    private void WriteManifest(string version)
+    void WriteManifest(string version)
     {
         try
         {
@@ -165,7 +165,7 @@ internal sealed class ArtworkCache
         catch (UnauthorizedAccessException e) { _log($"[services] Warning: the picture cache could not be saved ({e.Message})"); }
     }
 
-    private void Store(string path, byte[] png)
+    void Store(string path, byte[] png)
     {
         try
         {
@@ -178,7 +178,7 @@ internal sealed class ArtworkCache
         catch (UnauthorizedAccessException) { }
     }
 
-    private static void WriteAtomically(string file, byte[] bytes)
+    static void WriteAtomically(string file, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -186,7 +186,7 @@ internal sealed class ArtworkCache
         File.Move(temporary, file, overwrite: true);
     }
 
-    private void RemoveOtherBuilds(string cacheRoot)
+    void RemoveOtherBuilds(string cacheRoot)
     {
         if (!Directory.Exists(cacheRoot)) return;
         foreach (var folder in Directory.EnumerateDirectories(cacheRoot))

@@ -7,7 +7,7 @@ namespace Services;
 public static class BonusQuestions
 {
     /// <summary>Type, question, first option, second option; free-text questions keep both options empty.</summary>
-    private static readonly (string Type, string Text, string A, string B)[] Questions =
+    static readonly (string Type, string Text, string A, string B)[] Questions =
     [
         ("Multiple", "How many points is a field goal worth?", "3", "6"),
         ("Multiple", "How many points is a touchdown worth?", "6", "7"),

@@ -9,10 +9,10 @@ namespace Services;
 /// The scores and nicknames, in one SQLite file. Writes go one at a time through a gate, so a burst of
 /// submissions queues in memory instead of racing for the file lock; reads run beside them (WAL).
 /// </summary>
-internal sealed class ClubDatabase : IDisposable
+sealed class ClubDatabase : IDisposable
 {
-    private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    readonly string _connectionString;
+    readonly SemaphoreSlim _writeGate = new(1, 1);
 
     public ClubDatabase(string path)
     {
@@ -134,14 +134,14 @@ internal sealed class ClubDatabase : IDisposable
         _writeGate.Dispose();
     }
 
-    private SqliteConnection Open()
+    SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
         return connection;
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

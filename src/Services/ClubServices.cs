@@ -20,15 +20,15 @@ namespace Services;
 /// </summary>
 public sealed class ClubServices : IAsyncDisposable
 {
-    private readonly WebApplication _app;
-    private readonly ClubDatabase _database;
-    private readonly TestControls? _controls;
-    private readonly X509Certificate2? _ownCertificate;
-    private readonly TimeSpan _shutdownTimeout;
-    private readonly ArtworkCache _artwork;
-    private int _disposed;
+    readonly WebApplication _app;
+    readonly ClubDatabase _database;
+    readonly TestControls? _controls;
+    readonly X509Certificate2? _ownCertificate;
+    readonly TimeSpan _shutdownTimeout;
+    readonly ArtworkCache _artwork;
+    int _disposed;
 
-    private ClubServices(WebApplication app, ArtworkCache artwork, ClubDatabase database, TestControls? controls,
+    ClubServices(WebApplication app, ArtworkCache artwork, ClubDatabase database, TestControls? controls,
         X509Certificate2 certificate, bool ownsCertificate, Uri baseAddress, Uri publicBase, string dataFolder, string ssoTicket, TimeSpan shutdownTimeout)
     {
         _app = app;
@@ -178,11 +178,11 @@ public sealed class ClubServices : IAsyncDisposable
         _ownCertificate?.Dispose();
     }
 
-    private TestControls Controls => _controls ?? throw new InvalidOperationException("Test controls are off: start the services with EnableTestControls.");
+    TestControls Controls => _controls ?? throw new InvalidOperationException("Test controls are off: start the services with EnableTestControls.");
 
     internal static bool IsValidKey(string? key) => key is { Length: 40 } && key.All(char.IsAsciiLetterOrDigit);
 
-    private static string ReachableHost(IPAddress bind)
+    static string ReachableHost(IPAddress bind)
     {
         if (bind.Equals(IPAddress.Any)) return IPAddress.Loopback.ToString();
         if (bind.Equals(IPAddress.IPv6Any)) return "[" + IPAddress.IPv6Loopback + "]";

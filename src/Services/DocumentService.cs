@@ -8,12 +8,12 @@ namespace Services;
 /// Every document and picture the apps fetch: the club's override file when there is one, else our own
 /// configuration document, rules page, bonus questions or artwork.
 /// </summary>
-internal sealed class DocumentService(OverrideFolder overrides, ArtworkCache artwork, AddressHolder address, Action<string> log)
+sealed class DocumentService(OverrideFolder overrides, ArtworkCache artwork, AddressHolder address, Action<string> log)
 {
-    private const string PictureCache = "public, max-age=300";
-    private readonly byte[] _rules = OfficialRules.ToUtf8();
-    private readonly byte[] _questions = BonusQuestions.ToUtf8();
-    private volatile Tuple<string, byte[]>? _config; // (crc, body); a reference, so it is swapped whole
+    const string PictureCache = "public, max-age=300";
+    readonly byte[] _rules = OfficialRules.ToUtf8();
+    readonly byte[] _questions = BonusQuestions.ToUtf8();
+    volatile Tuple<string, byte[]>? _config; // (crc, body); a reference, so it is swapped whole
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -66,7 +66,7 @@ internal sealed class DocumentService(OverrideFolder overrides, ArtworkCache art
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(version + "+" + extra)), 0, 8);
     }
 
-    private async Task<byte[]> ConfigAsync(CancellationToken cancel)
+    async Task<byte[]> ConfigAsync(CancellationToken cancel)
     {
         var crc = await CrcAsync(cancel).ConfigureAwait(false);
         var cached = _config;
@@ -76,7 +76,7 @@ internal sealed class DocumentService(OverrideFolder overrides, ArtworkCache art
         return body;
     }
 
-    private static async Task SendFileAsync(HttpContext context, string file, string path)
+    static async Task SendFileAsync(HttpContext context, string file, string path)
     {
         byte[] body;
         try { body = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false); }

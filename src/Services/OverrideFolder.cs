@@ -7,7 +7,7 @@ namespace Services;
 /// The club's own files: "overrides/&lt;url path&gt;" in the data folder replaces the document or picture
 /// at that path. Looked up on every request, so a file dropped in takes effect at once.
 /// </summary>
-internal sealed class OverrideFolder(string root)
+sealed class OverrideFolder(string root)
 {
     public string Root { get; } = Path.GetFullPath(root);
 
@@ -43,7 +43,7 @@ internal sealed class OverrideFolder(string root)
     }
 
     /// <summary>The url path as a relative file path, or null when a segment is empty, "." or "..", or holds a character no file name here should.</summary>
-    private static string? SafeRelative(string urlPath)
+    static string? SafeRelative(string urlPath)
     {
         var segments = urlPath.TrimStart('/').Split('/');
         foreach (var segment in segments)

@@ -6,7 +6,7 @@ namespace Services;
 /// Pictures held in memory and the pass that makes them all. One for the whole process serves every
 /// server in it; a test can give a cache its own to see what the disk layer does alone.
 /// </summary>
-internal sealed class PictureMemory
+sealed class PictureMemory
 {
     public static PictureMemory Process { get; } = new();
 

@@ -7,11 +7,11 @@ namespace Services;
 /// The sign-on profile: a ticket in the "X-TolVane-Ticket" header names the account, the body
 /// {"Entry":[{"Key":"nick","Value":"..."}]} sets its nickname.
 /// </summary>
-internal sealed class ProfileService(ClubDatabase database, IEnumerable<string> tickets, TimeProvider clock)
+sealed class ProfileService(ClubDatabase database, IEnumerable<string> tickets, TimeProvider clock)
 {
     public const int BodyLimit = 16 * 1024;
     // Kept as hashes: looking one up then says nothing about how close a wrong ticket came.
-    private readonly HashSet<string> _tickets = tickets.Where(t => t.Length > 0).Select(ClubDatabase.TicketHash).ToHashSet(StringComparer.Ordinal);
+    readonly HashSet<string> _tickets = tickets.Where(t => t.Length > 0).Select(ClubDatabase.TicketHash).ToHashSet(StringComparer.Ordinal);
 
     public async Task UpdateAsync(HttpContext context)
     {
@@ -33,7 +33,7 @@ internal sealed class ProfileService(ClubDatabase database, IEnumerable<string> 
     }
 
     /// <summary>The nickname of a well-formed body: every entry a Key and Value pair of strings, exactly one with Key "nick".</summary>
-    private static string? ReadNick(byte[] body)
+    static string? ReadNick(byte[] body)
     {
         try
         {

@@ -1,4 +1,4 @@
 namespace Services;
 
 /// <summary>A picture ready to send: its PNG bytes and the entity tag that names this content.</summary>
-internal sealed record RenderedPicture(byte[] Png, string ETag);
+sealed record RenderedPicture(byte[] Png, string ETag);

@@ -1,7 +1,7 @@
 namespace Services;
 
 /// <summary>A counter that lives in a table and is bumped in place with Interlocked.</summary>
-internal sealed class RequestCounter
+sealed class RequestCounter
 {
     public int Value;
 }

@@ -9,11 +9,11 @@ namespace Services;
 /// Score submission (signature checked, replays refused) and the leaderboard. Neither the body nor the
 /// query of a submission is ever logged: they carry the signature.
 /// </summary>
-internal sealed class ScoreService(ClubDatabase database, string signingKey, TimeProvider clock)
+sealed class ScoreService(ClubDatabase database, string signingKey, TimeProvider clock)
 {
     public const int BodyLimit = 16 * 1024;
     public const int LeaderboardSize = 50;
-    private static readonly TimeSpan ClockSlack = TimeSpan.FromHours(24);
+    static readonly TimeSpan ClockSlack = TimeSpan.FromHours(24);
 
     public async Task SubmitAsync(HttpContext context)
     {
@@ -86,10 +86,10 @@ internal sealed class ScoreService(ClubDatabase database, string signingKey, Tim
         await Answers.Content(context, buffer.ToArray(), "application/json; charset=utf-8", null, "no-store").ConfigureAwait(false);
     }
 
-    private static string Iso(long unixSeconds)
+    static string Iso(long unixSeconds)
         => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
 
-    private static bool TryTimestamp(string text, DateTimeOffset now, out long value)
+    static bool TryTimestamp(string text, DateTimeOffset now, out long value)
     {
         value = 0;
         if (text.Length is 0 or > 12) return false;

@@ -31,7 +31,7 @@ public static class ScoreSignature
         return CryptographicOperations.FixedTimeEquals(Convert.FromHexString(signature!), expected);
     }
 
-    private static byte[] Digest(string userName, string email, string sessionId, string score, string key, string timestamp)
+    static byte[] Digest(string userName, string email, string sessionId, string score, string key, string timestamp)
     {
         var text = string.Concat(userName, email, sessionId, score, GameName, key, timestamp);
         var bytes = new byte[text.Length];

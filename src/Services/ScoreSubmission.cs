@@ -36,7 +36,7 @@ public sealed record ScoreSubmission(string UserName, string Email, string Sessi
         }
     }
 
-    private static bool TryText(JsonElement parent, string key, out string value)
+    static bool TryText(JsonElement parent, string key, out string value)
     {
         value = "";
         if (!parent.TryGetProperty(key, out var element) || element.ValueKind != JsonValueKind.String) return false;
@@ -44,7 +44,7 @@ public sealed record ScoreSubmission(string UserName, string Email, string Sessi
         return true;
     }
 
-    private static bool IsPlainText(string text)
+    static bool IsPlainText(string text)
     {
         if (text.Length > MaxTextLength) return false;
         foreach (var c in text)
@@ -53,7 +53,7 @@ public sealed record ScoreSubmission(string UserName, string Email, string Sessi
     }
 
     /// <summary>The 36-character lower-case form with hyphens, 8-4-4-4-12.</summary>
-    private static bool IsSessionId(string text)
+    static bool IsSessionId(string text)
     {
         if (text.Length != 36) return false;
         for (var i = 0; i < text.Length; i++)
@@ -65,7 +65,7 @@ public sealed record ScoreSubmission(string UserName, string Email, string Sessi
         return true;
     }
 
-    private static bool TryScore(string text, out int value)
+    static bool TryScore(string text, out int value)
     {
         value = 0;
         if (text.Length is 0 or > 9) return false;

@@ -9,10 +9,10 @@ namespace Services;
 /// Faults per path and a count of requests per path, for tests that need a server that fails on cue.
 /// Installed only when the options enable them; otherwise none of this is mapped.
 /// </summary>
-internal sealed class TestControls
+sealed class TestControls
 {
-    private readonly ConcurrentDictionary<string, ServiceFault> _faults = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, RequestCounter> _counts = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, ServiceFault> _faults = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, RequestCounter> _counts = new(StringComparer.Ordinal);
 
     /// <summary>A path as requests carry it: "/a/b.png" from "/a/b.png" or "https://host:1/a/b.png".</summary>
     public static string Key(string pathOrUrl)
@@ -81,7 +81,7 @@ internal sealed class TestControls
     }
 
     /// <summary>Bytes that start like no picture or document format and never parse.</summary>
-    private static byte[] Garbage(string path)
+    static byte[] Garbage(string path)
     {
         var bytes = new byte[1024];
         new Random(path.Length).NextBytes(bytes);

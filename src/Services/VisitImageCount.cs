@@ -39,12 +39,12 @@ public static class VisitImageCount
         return addresses;
     }
 
-    private static void AddIfActive(JsonObject? asset, Action<JsonNode?> add)
+    static void AddIfActive(JsonObject? asset, Action<JsonNode?> add)
     {
         if (asset?["isActive"] is JsonValue active && active.TryGetValue<bool>(out var on) && on) add(asset["url"]);
     }
 
-    private static void AddScreenArt(JsonObject? art, string screenPrefix, HashSet<string> addresses)
+    static void AddScreenArt(JsonObject? art, string screenPrefix, HashSet<string> addresses)
     {
         if (art is null) return;
         var parent = (art["parentUrl"] as JsonValue)?.TryGetValue<string>(out var p) == true ? p : "";

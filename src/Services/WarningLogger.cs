@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 namespace Services;
 
 /// <summary>Writes "[services] level category: message" for warnings and worse.</summary>
-internal sealed class WarningLogger(string category, Action<string> sink) : ILogger
+sealed class WarningLogger(string category, Action<string> sink) : ILogger
 {
     public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 

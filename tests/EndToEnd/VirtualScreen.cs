@@ -18,7 +18,7 @@ public sealed class VirtualScreen : IDisposable
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-                { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+            { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
             Display = $":{n}";
             for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
             return;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 /// <summary>The build list, loads at the end of the frame, objects kept across loads, and finding objects.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 /// <summary>Invoke and InvokeRepeating on scaled time; frames are 0.25 s.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 /// <summary>A headless loop in a fresh temporary data folder, removed afterwards.</summary>

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Host;
 
 namespace Host.Tests;
 

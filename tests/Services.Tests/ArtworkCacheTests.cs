@@ -2,7 +2,7 @@ namespace Services.Tests;
 
 public class ArtworkCacheTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "artwork-cache-" + Guid.NewGuid().ToString("N"));
+    readonly string _root = Path.Combine(Path.GetTempPath(), "artwork-cache-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

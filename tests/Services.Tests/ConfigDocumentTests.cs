@@ -6,7 +6,7 @@ namespace Services.Tests;
 
 public class ConfigDocumentTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
-    private static readonly string[] Prefixes = ["iphonex.", "iphone6p7p.", "iphone67.", "iphone5.", "iphone4.", "ipad.", "android."];
+    static readonly string[] Prefixes = ["iphonex.", "iphone6p7p.", "iphone67.", "iphone5.", "iphone4.", "ipad.", "android."];
 
     // Every key of the document, as a path, with the JSON kind it must have.
     public static TheoryData<string, JsonValueKind> Keys => new()
@@ -32,7 +32,7 @@ public class ConfigDocumentTests(ServerFixture server) : IClassFixture<ServerFix
         { "fieldGoal.uprightSponsor", JsonValueKind.String },
     };
 
-    private async Task<JsonElement> Document()
+    async Task<JsonElement> Document()
     {
         using var answer = await server.Client.GetAsync(server.Services.ConfigUrl);
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);

@@ -8,7 +8,7 @@ namespace Services.Tests;
 
 public class ImageTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
-    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     [Fact]
     public async Task Every_address_in_the_document_answers_a_png_of_its_catalogue_size()

@@ -40,13 +40,13 @@ public class LeaderboardTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(scores.OrderDescending(), scores);
     }
 
-    private async Task Post(Submission game)
+    async Task Post(Submission game)
     {
         using var answer = await game.PostAsync(server.Client, game.Sign(server.Key));
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
     }
 
-    private async Task<List<JsonElement>> Users()
+    async Task<List<JsonElement>> Users()
     {
         using var answer = await server.Client.GetAsync("/leaderboard");
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);

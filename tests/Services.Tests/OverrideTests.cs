@@ -6,9 +6,9 @@ namespace Services.Tests;
 
 public class OverrideTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
-    private const string Folder = "pfx/shared/pfx_brk/Unity/fieldgoalGame/";
+    const string Folder = "pfx/shared/pfx_brk/Unity/fieldgoalGame/";
 
-    private string Drop(string urlPath, byte[] content)
+    string Drop(string urlPath, byte[] content)
     {
         var file = Path.Combine(server.Services.OverridesFolder, urlPath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -16,7 +16,7 @@ public class OverrideTests(ServerFixture server) : IClassFixture<ServerFixture>
         return file;
     }
 
-    private async Task<string> Crc()
+    async Task<string> Crc()
         => JsonDocument.Parse(await server.Client.GetStringAsync(server.Services.ConfigUrl)).RootElement.GetProperty("global").GetProperty("crc").GetString()!;
 
     [Theory]

@@ -5,9 +5,9 @@ namespace Services.Tests;
 
 public class ProfileTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
-    private const string Path = "/profile2/user/segments/USER";
+    const string Path = "/profile2/user/segments/USER";
 
-    private Task<HttpResponseMessage> Post(string? ticket, string body)
+    Task<HttpResponseMessage> Post(string? ticket, string body)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, Path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
         if (ticket is not null) request.Headers.Add("X-TolVane-Ticket", ticket);
@@ -15,7 +15,7 @@ public class ProfileTests(ServerFixture server) : IClassFixture<ServerFixture>
         return server.Client.SendAsync(request);
     }
 
-    private static string Body(string nick) => "{\"Entry\":[{\"Key\":\"nick\",\"Value\":" + Submission.Json(nick) + "}]}";
+    static string Body(string nick) => "{\"Entry\":[{\"Key\":\"nick\",\"Value\":" + Submission.Json(nick) + "}]}";
 
     [Theory]
     [InlineData("issued")]

@@ -2,8 +2,8 @@ namespace Services.Tests;
 
 public class ScoreSignatureTests
 {
-    private const string Key = "Qm7Rt2Vx9Lp4Zb8Nc3Hd6Jf1Kg5Ws0Ay2Eu7Io4X";
-    private const string Session = "3f2b8c1e-9d4a-4b7e-8f60-1a2b3c4d5e6f";
+    const string Key = "Qm7Rt2Vx9Lp4Zb8Nc3Hd6Jf1Kg5Ws0Ay2Eu7Io4X";
+    const string Session = "3f2b8c1e-9d4a-4b7e-8f60-1a2b3c4d5e6f";
 
     // Digests made outside .NET (printf '%s' ... | sha512sum) pin the order of the parts and the '?' rule.
     [Theory]

@@ -12,7 +12,7 @@ namespace Services.Tests;
 /// </summary>
 public sealed record Submission(string UserName, string Email, string SessionId, string Score, string Timestamp)
 {
-    private static readonly JsonSerializerOptions Escaping = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonSerializerOptions Escaping = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static Submission Make(string userName = "Jamie Kicker", string email = "jamie@example.com", int score = 12, DateTimeOffset? at = null)
         => new(userName, email, Guid.NewGuid().ToString(), score.ToString(System.Globalization.CultureInfo.InvariantCulture),

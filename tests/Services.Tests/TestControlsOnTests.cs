@@ -5,7 +5,7 @@ namespace Services.Tests;
 
 public class TestControlsOnTests(ControlledServerFixture server) : IClassFixture<ControlledServerFixture>
 {
-    private string Crowd => server.Services.BaseAddress + "pfx/shared/pfx_brk/Unity/fieldgoalGame/images/crowd.png";
+    string Crowd => server.Services.BaseAddress + "pfx/shared/pfx_brk/Unity/fieldgoalGame/images/crowd.png";
 
     [Theory]
     [InlineData(FaultKind.NotFound, HttpStatusCode.NotFound)]

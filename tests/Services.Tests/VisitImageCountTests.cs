@@ -4,7 +4,7 @@ namespace Services.Tests;
 
 public class VisitImageCountTests
 {
-    private const string Images = "https://club.example:8443/pfx/shared/pfx_brk/Unity/fieldgoalGame/images/";
+    const string Images = "https://club.example:8443/pfx/shared/pfx_brk/Unity/fieldgoalGame/images/";
 
     [Theory]
     [InlineData("as built", 16)]

@@ -159,13 +159,13 @@ public static class ParticlePage
     {
         var t = new Texture2D(8, 8) { Name = "Square", Wrap = TextureWrap.Clamp };
         for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 8; x++)
-        {
-            var i = (y * 8 + x) * 4;
-            var inside = x is > 0 and < 7 && y is > 0 and < 7;
-            t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
-            t.Pixels[i + 3] = inside ? (byte)255 : (byte)0;
-        }
+            for (var x = 0; x < 8; x++)
+            {
+                var i = (y * 8 + x) * 4;
+                var inside = x is > 0 and < 7 && y is > 0 and < 7;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = inside ? (byte)255 : (byte)0;
+            }
         t.Apply();
         return t;
     }
@@ -175,15 +175,15 @@ public static class ParticlePage
         const int n = 16;
         var t = new Texture2D(n, n) { Name = "Glow", Wrap = TextureWrap.Clamp };
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var dx = (x + 0.5f - n / 2f) / (n / 2f);
-            var dy = (y + 0.5f - n / 2f) / (n / 2f);
-            var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            var i = (y * n + x) * 4;
-            t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
-            t.Pixels[i + 3] = (byte)(a * a * 255);
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f - n / 2f) / (n / 2f);
+                var dy = (y + 0.5f - n / 2f) / (n / 2f);
+                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                var i = (y * n + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)(a * a * 255);
+            }
         t.Apply();
         return t;
     }

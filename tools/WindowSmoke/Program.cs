@@ -180,15 +180,15 @@ static Texture2D MakePicture(int w, int h)
 {
     var tex = new Texture2D(w, h);
     for (var y = 0; y < h; y++)
-    for (var x = 0; x < w; x++)
-    {
-        var i = (y * w + x) * 4;
-        var check = ((x / 32) + (y / 32)) % 2 == 0;
-        tex.Pixels[i] = (byte)(x * 255 / (w - 1));
-        tex.Pixels[i + 1] = (byte)(y * 255 / (h - 1));
-        tex.Pixels[i + 2] = check ? (byte)200 : (byte)60;
-        tex.Pixels[i + 3] = 255;
-    }
+        for (var x = 0; x < w; x++)
+        {
+            var i = (y * w + x) * 4;
+            var check = ((x / 32) + (y / 32)) % 2 == 0;
+            tex.Pixels[i] = (byte)(x * 255 / (w - 1));
+            tex.Pixels[i + 1] = (byte)(y * 255 / (h - 1));
+            tex.Pixels[i + 2] = check ? (byte)200 : (byte)60;
+            tex.Pixels[i + 3] = 255;
+        }
     // A white top row and a black left column: shows the picture is not flipped.
     for (var x = 0; x < w; x++) { var i = x * 4; tex.Pixels[i] = tex.Pixels[i + 1] = tex.Pixels[i + 2] = 255; }
     for (var y = 0; y < h; y++) { var i = y * w * 4; tex.Pixels[i] = tex.Pixels[i + 1] = tex.Pixels[i + 2] = 0; }

@@ -242,16 +242,16 @@ public static class Scene3DPage
         var tex = new Texture2D(size, size) { Name = "Grass" };
         var random = new Random(7);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var light = y < size / 2;
-            var n = random.Next(-8, 9);
-            var i = (y * size + x) * 4;
-            tex.Pixels[i] = (byte)((light ? 74 : 58) + n / 2);
-            tex.Pixels[i + 1] = (byte)((light ? 150 : 122) + n);
-            tex.Pixels[i + 2] = (byte)((light ? 62 : 48) + n / 2);
-            tex.Pixels[i + 3] = 255;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var light = y < size / 2;
+                var n = random.Next(-8, 9);
+                var i = (y * size + x) * 4;
+                tex.Pixels[i] = (byte)((light ? 74 : 58) + n / 2);
+                tex.Pixels[i + 1] = (byte)((light ? 150 : 122) + n);
+                tex.Pixels[i + 2] = (byte)((light ? 62 : 48) + n / 2);
+                tex.Pixels[i + 3] = 255;
+            }
         tex.Apply();
         return tex;
     }
@@ -262,16 +262,16 @@ public static class Scene3DPage
         const int w = 128, h = 64;
         var tex = new Texture2D(w, h) { Name = "Board" };
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var i = (y * w + x) * 4;
-            var dark = x < 32 && y < 32;
-            var bar = y >= h - 10;
-            tex.Pixels[i] = dark ? (byte)20 : bar ? (byte)255 : (byte)240;
-            tex.Pixels[i + 1] = dark ? (byte)20 : bar ? (byte)255 : (byte)120;
-            tex.Pixels[i + 2] = dark ? (byte)30 : bar ? (byte)255 : (byte)30;
-            tex.Pixels[i + 3] = 255;
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var i = (y * w + x) * 4;
+                var dark = x < 32 && y < 32;
+                var bar = y >= h - 10;
+                tex.Pixels[i] = dark ? (byte)20 : bar ? (byte)255 : (byte)240;
+                tex.Pixels[i + 1] = dark ? (byte)20 : bar ? (byte)255 : (byte)120;
+                tex.Pixels[i + 2] = dark ? (byte)30 : bar ? (byte)255 : (byte)30;
+                tex.Pixels[i + 3] = 255;
+            }
         tex.Apply();
         return tex;
     }

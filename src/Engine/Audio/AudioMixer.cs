@@ -6,7 +6,7 @@ namespace Engine;
 /// owner holding an old handle cannot touch the sound that reused the slot. Every call takes one
 /// lock: the device pulls <see cref="Mix"/> from its own thread while the game changes voices.
 /// </summary>
-internal sealed class AudioMixer
+sealed class AudioMixer
 {
     public const int Capacity = 48;
     const int SlotBits = 6;

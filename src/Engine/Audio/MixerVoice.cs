@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>One playing sound in the mixer's fixed table.</summary>
-internal struct MixerVoice
+struct MixerVoice
 {
     public bool InUse;
     /// <summary>Stopped by its owner: fading to silence, then freed; no handle reaches it any more.</summary>

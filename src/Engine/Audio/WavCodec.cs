@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Engine;
 
 /// <summary>RIFF WAV reading and writing for clips; unknown chunks are skipped.</summary>
-internal static class WavCodec
+static class WavCodec
 {
     const ushort FormatPcm = 1, FormatFloat = 3, FormatExtensible = 0xFFFE;
 

@@ -5,7 +5,7 @@ namespace Engine;
 /// start phase and only shrink after the destroy phase, so the per-frame passes are plain index
 /// loops that neither allocate nor see a list change under them.
 /// </summary>
-internal sealed class BehaviourRegistry
+sealed class BehaviourRegistry
 {
     readonly GameLoop _loop;
     List<Behaviour> _pendingStart = new();

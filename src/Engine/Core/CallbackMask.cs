@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>Which per-frame callbacks a behaviour type overrides; found once per type by reflection.</summary>
 [Flags]
-internal enum CallbackMask
+enum CallbackMask
 {
     None = 0,
     Update = 1,
@@ -14,7 +14,7 @@ internal enum CallbackMask
     AppEvents = 8,
 }
 
-internal static class CallbackMasks
+static class CallbackMasks
 {
     static readonly ConcurrentDictionary<Type, CallbackMask> Cache = new();
 

@@ -10,7 +10,7 @@ namespace Engine;
 /// hooks, lists, arrays, dictionaries and sets get their own copies. Every component is attached
 /// before any behaviour is awoken, so Awake sees the finished copy.
 /// </summary>
-internal static class ObjectCloner
+static class ObjectCloner
 {
     static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;

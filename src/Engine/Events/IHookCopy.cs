@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Lets the object copier give a copied hook its own callback list, with each callback passed through a mapping.</summary>
-internal interface IHookCopy
+interface IHookCopy
 {
     object CopyWith(Func<Delegate, Delegate> mapCallback);
 }

@@ -8,7 +8,7 @@ namespace Engine;
 /// Replaces null strings, lists, arrays and nested records in a freshly read document by "", empty
 /// ones and records of defaults, so readers never meet a null. The field plan is built once per type.
 /// </summary>
-internal static class NullFiller
+static class NullFiller
 {
     enum Shape { Text, List, Array, Record, Other }
 

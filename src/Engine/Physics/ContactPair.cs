@@ -3,4 +3,4 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Two colliders touching during a step (the lower serial first) and where they first touched.</summary>
-internal readonly record struct ContactPair(ulong Key, Collider A, Collider B, Vector3 Point, bool Trigger);
+readonly record struct ContactPair(ulong Key, Collider A, Collider B, Vector3 Point, bool Trigger);

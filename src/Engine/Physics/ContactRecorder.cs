@@ -8,7 +8,7 @@ namespace Engine;
 /// Sees every touching pair the library finds during a step: it notes the pair for the contact
 /// callbacks and drops trigger pairs, which is how triggers report without pushing.
 /// </summary>
-internal sealed class ContactRecorder : INarrowPhaseFilter
+sealed class ContactRecorder : INarrowPhaseFilter
 {
     readonly PhysicsWorld _world;
 

@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 namespace Engine;
 
 /// <summary>Conversions between our vectors and the physics library's; both use the same quaternion convention.</summary>
-internal static class JitterMath
+static class JitterMath
 {
     public static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
     public static Vector3 ToV(JVector v) => new(v.X, v.Y, v.Z);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>The six planes of what a camera sees, each kept as (normal, offset) facing inward.</summary>
-internal readonly struct Frustum
+readonly struct Frustum
 {
     readonly Vector4 _left, _right, _bottom, _top, _near, _far;
 

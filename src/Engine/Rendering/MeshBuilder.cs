@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Collects vertices and clockwise triangles for the built-in shapes, then makes the mesh.</summary>
-internal sealed class MeshBuilder
+sealed class MeshBuilder
 {
     readonly List<Vector3> _v = new();
     readonly List<Vector3> _n = new();
@@ -28,21 +28,21 @@ internal sealed class MeshBuilder
         var right = Vector3.Cross(up, -normal);
         var first = _v.Count;
         for (var r = 0; r <= rows; r++)
-        for (var c = 0; c <= cols; c++)
-        {
-            var u = (float)c / cols;
-            var v = (float)r / rows;
-            Add(center + right * ((u - 0.5f) * width) + up * ((v - 0.5f) * height), normal, new Vector2(u, v));
-        }
+            for (var c = 0; c <= cols; c++)
+            {
+                var u = (float)c / cols;
+                var v = (float)r / rows;
+                Add(center + right * ((u - 0.5f) * width) + up * ((v - 0.5f) * height), normal, new Vector2(u, v));
+            }
         for (var r = 0; r < rows; r++)
-        for (var c = 0; c < cols; c++)
-        {
-            var bl = first + r * (cols + 1) + c;
-            var tl = bl + cols + 1;
-            // Bottom-left, top-left, top-right: clockwise from the front.
-            Tri(bl, tl, tl + 1);
-            Tri(bl, tl + 1, bl + 1);
-        }
+            for (var c = 0; c < cols; c++)
+            {
+                var bl = first + r * (cols + 1) + c;
+                var tl = bl + cols + 1;
+                // Bottom-left, top-left, top-right: clockwise from the front.
+                Tri(bl, tl, tl + 1);
+                Tri(bl, tl + 1, bl + 1);
+            }
     }
 
     /// <summary>
@@ -64,15 +64,15 @@ internal sealed class MeshBuilder
     {
         var stride = around + 1;
         for (var i = 0; i < ringCount - 1; i++)
-        for (var j = 0; j < around; j++)
-        {
-            var a = first + i * stride + j; // top-left seen from outside
-            var b = a + 1;                  // top-right
-            var d = a + stride;             // bottom-left
-            var c = d + 1;                  // bottom-right
-            if (!(closedTop && i == 0)) Tri(a, b, c);
-            if (!(closedBottom && i == ringCount - 2)) Tri(a, c, d);
-        }
+            for (var j = 0; j < around; j++)
+            {
+                var a = first + i * stride + j; // top-left seen from outside
+                var b = a + 1;                  // top-right
+                var d = a + stride;             // bottom-left
+                var c = d + 1;                  // bottom-right
+                if (!(closedTop && i == 0)) Tri(a, b, c);
+                if (!(closedBottom && i == ringCount - 2)) Tri(a, c, d);
+            }
     }
 
     /// <summary>A flat disc closing a cylinder's end.</summary>

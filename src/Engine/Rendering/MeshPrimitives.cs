@@ -6,7 +6,7 @@ namespace Engine;
 /// The built-in shapes. Every triangle runs clockwise seen from outside (the engine's front side),
 /// so the draw can cull back faces.
 /// </summary>
-internal static class MeshPrimitives
+static class MeshPrimitives
 {
     public static Mesh Cube()
     {

@@ -9,7 +9,7 @@ namespace Engine;
 /// enable and disable), the frame's immediate-mode lines and the ambient light. Backends read it;
 /// nothing here touches the GPU.
 /// </summary>
-internal sealed class RenderWorld
+sealed class RenderWorld
 {
     const int MaxLines = 100_000;
     public static readonly Color DefaultAmbient = new(0.38f, 0.40f, 0.46f);

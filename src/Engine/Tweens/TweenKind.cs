@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>What a tween writes; built-in kinds reach their target directly so they need no closures.</summary>
-internal enum TweenKind
+enum TweenKind
 {
     GroupAlpha,
     GraphicAlpha,

@@ -5,7 +5,7 @@ namespace Engine;
 /// scroll, kept inside the text's rectangle. The field measures its text only when the text or
 /// size change, so a steady field draws without allocating.
 /// </summary>
-internal sealed class InputCaret : Graphic
+sealed class InputCaret : Graphic
 {
     internal InputField? Field;
 

@@ -39,11 +39,26 @@ public static class FieldGoalScreensBuilder
 
         return new FieldGoalScreens
         {
-            Loading = loading, Splash = splash, Username = username, ScoreBoard = scoreBoard, Wind = wind,
-            GameOver = gameOver, LeaderBoard = leaderBoard, ShareCard = shareCard,
-            ShootArea = shootArea, LeaveDuringGame = leave, GameOverBg = gameOverBg, UsernameBg = usernameBg,
-            GameOverSponsor = sponsor, ExitButton = exitArt, StartButton = startArt, PlayAgainButton = playAgain,
-            LeaveGameButton = leaveGame, LeaderboardButton = leaderboardArt, ShareTitle = shareTitle, FlashImage = flash,
+            Loading = loading,
+            Splash = splash,
+            Username = username,
+            ScoreBoard = scoreBoard,
+            Wind = wind,
+            GameOver = gameOver,
+            LeaderBoard = leaderBoard,
+            ShareCard = shareCard,
+            ShootArea = shootArea,
+            LeaveDuringGame = leave,
+            GameOverBg = gameOverBg,
+            UsernameBg = usernameBg,
+            GameOverSponsor = sponsor,
+            ExitButton = exitArt,
+            StartButton = startArt,
+            PlayAgainButton = playAgain,
+            LeaveGameButton = leaveGame,
+            LeaderboardButton = leaderboardArt,
+            ShareTitle = shareTitle,
+            FlashImage = flash,
         };
     }
 

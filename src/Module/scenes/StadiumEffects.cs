@@ -73,13 +73,13 @@ public static class StadiumEffects
         const int n = 8;
         var t = new Texture2D(n, n) { Name = "Confetti", Wrap = TextureWrap.Clamp };
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var i = (y * n + x) * 4;
-            var inside = x > 0 && x < n - 1 && y > 0 && y < n - 1;
-            t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
-            t.Pixels[i + 3] = inside ? (byte)255 : (byte)0;
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var i = (y * n + x) * 4;
+                var inside = x > 0 && x < n - 1 && y > 0 && y < n - 1;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = inside ? (byte)255 : (byte)0;
+            }
         t.Apply();
         return t;
     }
@@ -90,17 +90,17 @@ public static class StadiumEffects
         const int n = 32;
         var t = new Texture2D(n, n) { Name = "Flash", Wrap = TextureWrap.Clamp };
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var dx = (x + 0.5f - n / 2f) / (n / 2f);
-            var dy = (y + 0.5f - n / 2f) / (n / 2f);
-            var r = MathF.Sqrt(dx * dx + dy * dy);
-            var halo = Math.Clamp(1f - r, 0f, 1f);
-            var core = Math.Clamp(1.5f - r * 4f, 0f, 1f);
-            var i = (y * n + x) * 4;
-            t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
-            t.Pixels[i + 3] = (byte)(Math.Clamp(MathF.Pow(halo, 1.5f) * 0.85f + core, 0f, 1f) * 255f);
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f - n / 2f) / (n / 2f);
+                var dy = (y + 0.5f - n / 2f) / (n / 2f);
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var halo = Math.Clamp(1f - r, 0f, 1f);
+                var core = Math.Clamp(1.5f - r * 4f, 0f, 1f);
+                var i = (y * n + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)(Math.Clamp(MathF.Pow(halo, 1.5f) * 0.85f + core, 0f, 1f) * 255f);
+            }
         t.Apply();
         return t;
     }

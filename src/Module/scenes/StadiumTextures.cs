@@ -12,13 +12,13 @@ public static class StadiumTextures
         var t = new Texture2D(64, 64);
         var rng = new Random(7);
         for (var y = 0; y < 64; y++)
-        for (var x = 0; x < 64; x++)
-        {
-            var light = y < 32;
-            var n = (float)rng.NextDouble() * 0.05f;
-            var c = light ? new Color(0.20f + n, 0.52f + n, 0.22f + n) : new Color(0.16f + n, 0.44f + n, 0.18f + n);
-            t.SetPixel(x, y, c);
-        }
+            for (var x = 0; x < 64; x++)
+            {
+                var light = y < 32;
+                var n = (float)rng.NextDouble() * 0.05f;
+                var c = light ? new Color(0.20f + n, 0.52f + n, 0.22f + n) : new Color(0.16f + n, 0.44f + n, 0.18f + n);
+                t.SetPixel(x, y, c);
+            }
         t.Apply();
         return t;
     }
@@ -27,8 +27,8 @@ public static class StadiumTextures
     {
         var t = new Texture2D(32, 32);
         for (var y = 0; y < 32; y++)
-        for (var x = 0; x < 32; x++)
-            t.SetPixel(x, y, x % 16 < 2 || y % 16 < 2 ? new Color(0.95f, 0.95f, 0.95f, 0.85f) : Color.Clear);
+            for (var x = 0; x < 32; x++)
+                t.SetPixel(x, y, x % 16 < 2 || y % 16 < 2 ? new Color(0.95f, 0.95f, 0.95f, 0.85f) : Color.Clear);
         t.Apply();
         return t;
     }
@@ -39,8 +39,8 @@ public static class StadiumTextures
         var t = new Texture2D(256, 64);
         var rng = new Random(11);
         for (var y = 0; y < 64; y++)
-        for (var x = 0; x < 256; x++)
-            t.SetPixel(x, y, y % 8 < 2 ? new Color(0.12f, 0.13f, 0.16f) : shirts[(x / 4 + y / 8 * 7 + rng.Next(3)) % shirts.Length]);
+            for (var x = 0; x < 256; x++)
+                t.SetPixel(x, y, y % 8 < 2 ? new Color(0.12f, 0.13f, 0.16f) : shirts[(x / 4 + y / 8 * 7 + rng.Next(3)) % shirts.Length]);
         t.Apply();
         return t;
     }
@@ -49,13 +49,13 @@ public static class StadiumTextures
     {
         var t = new Texture2D(64, 64);
         for (var y = 0; y < 64; y++)
-        for (var x = 0; x < 64; x++)
-        {
-            var dx = (x - 31.5f) / 32f;
-            var dy = (y - 31.5f) / 32f;
-            var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            t.SetPixel(x, y, new Color(0, 0, 0, a * a * 0.55f));
-        }
+            for (var x = 0; x < 64; x++)
+            {
+                var dx = (x - 31.5f) / 32f;
+                var dy = (y - 31.5f) / 32f;
+                var a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(0, 0, 0, a * a * 0.55f));
+            }
         t.Apply();
         return t;
     }
@@ -66,17 +66,17 @@ public static class StadiumTextures
         var t = new Texture2D(128, 128);
         var inner = critical ? Color.Hex("#D7263D") : Color.Hex("#F2B431");
         for (var y = 0; y < 128; y++)
-        for (var x = 0; x < 128; x++)
-        {
-            var dx = (x - 63.5f) / 64f;
-            var dy = (y - 63.5f) / 64f;
-            var r = MathF.Sqrt(dx * dx + dy * dy);
-            var angle = MathF.Atan2(dy, dx);
-            var star = 0.62f + 0.22f * MathF.Cos(angle * 8f);
-            var c = r < 0.36f ? Color.Hex("#FFFFFF") : r < star ? inner : Color.Clear;
-            var edge = Math.Clamp((star - r) * 40f, 0f, 1f);
-            t.SetPixel(x, y, c.WithAlpha(c.A * edge));
-        }
+            for (var x = 0; x < 128; x++)
+            {
+                var dx = (x - 63.5f) / 64f;
+                var dy = (y - 63.5f) / 64f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var angle = MathF.Atan2(dy, dx);
+                var star = 0.62f + 0.22f * MathF.Cos(angle * 8f);
+                var c = r < 0.36f ? Color.Hex("#FFFFFF") : r < star ? inner : Color.Clear;
+                var edge = Math.Clamp((star - r) * 40f, 0f, 1f);
+                t.SetPixel(x, y, c.WithAlpha(c.A * edge));
+            }
         t.Apply();
         return t;
     }

@@ -1,6 +1,6 @@
 using Services.Artwork.Drawing;
-using Services.Artwork.Pieces;
 using Services.Artwork.Pictures;
+using Services.Artwork.Pieces;
 
 namespace Services.Artwork;
 
@@ -23,9 +23,9 @@ public static class ClubArtwork
         ("android.", 1080, 1920),
     ];
 
-    private static readonly (ArtworkItem Item, Func<Canvas> Paint)[] Entries = BuildEntries();
+    static readonly (ArtworkItem Item, Func<Canvas> Paint)[] Entries = BuildEntries();
 
-    private static readonly Dictionary<string, (ArtworkItem Item, Func<Canvas> Paint)> ByPath =
+    static readonly Dictionary<string, (ArtworkItem Item, Func<Canvas> Paint)> ByPath =
         Entries.ToDictionary(e => e.Item.Path, StringComparer.Ordinal);
 
     public static IReadOnlyList<ArtworkItem> Catalog { get; } = Entries.Select(e => e.Item).ToArray();
@@ -40,7 +40,7 @@ public static class ClubArtwork
         return entry.Paint().EncodePng();
     }
 
-    private static (ArtworkItem, Func<Canvas>)[] BuildEntries()
+    static (ArtworkItem, Func<Canvas>)[] BuildEntries()
     {
         var list = new List<(ArtworkItem, Func<Canvas>)>();
 

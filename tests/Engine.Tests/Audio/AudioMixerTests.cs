@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Audio;
 
 /// <summary>What the device hears: the mixer's output for known clips, sample by sample.</summary>

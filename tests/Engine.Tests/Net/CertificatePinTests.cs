@@ -1,6 +1,3 @@
-using System.Security.Cryptography.X509Certificates;
-using Engine;
-
 namespace Engine.Tests.Net;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Net;
 
 /// <summary>Steps a test loop until requests have settled; the cap only keeps a broken build from hanging.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Physics;
 
 /// <summary>Writes each contact callback as "{self} hit|entered {other} [{tag}]" and keeps the collision's first point.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 /// <summary>Boxes equal within a small distance of centre and size.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Engine.Tests.Ui;
 
@@ -40,7 +39,11 @@ public class ButtonSpriteTests
 
         var pictures = new Dictionary<string, Texture2D>
         {
-            ["Own"] = Own, ["Normal"] = Normal, ["Highlighted"] = Highlighted, ["Pressed"] = Pressed, ["Disabled"] = Disabled,
+            ["Own"] = Own,
+            ["Normal"] = Normal,
+            ["Highlighted"] = Highlighted,
+            ["Pressed"] = Pressed,
+            ["Disabled"] = Disabled,
         };
         Assert.Same(pictures[expected], image.Texture);
     }

@@ -11,8 +11,10 @@ public sealed class ConfigSceneLoop : IDisposable
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "config-tests-" + Guid.NewGuid().ToString("N"));
         Loop = new GameLoop(new LoopOptions
         {
-            DataFolder = DataFolder, Device = device ?? DeviceProfile.DefaultPhone,
-            LogToStandardError = false, CaptureLog = true,
+            DataFolder = DataFolder,
+            Device = device ?? DeviceProfile.DefaultPhone,
+            LogToStandardError = false,
+            CaptureLog = true,
         });
         Loop.Scenes.SetBuildList([new SceneDefinition("ConfigScene", _ =>
         {

@@ -16,8 +16,11 @@ public class SoundBoardTests
         board.audioSource!.Loop = true;
         var request = hook switch
         {
-            "Kick" => board.Kick, "GoalPost" => board.GoalPost, "Goal" => board.Goal,
-            "GoalMiss" => board.GoalMiss, _ => board.GameOverCrowd,
+            "Kick" => board.Kick,
+            "GoalPost" => board.GoalPost,
+            "Goal" => board.Goal,
+            "GoalMiss" => board.GoalMiss,
+            _ => board.GameOverCrowd,
         };
 
         request.Raise();

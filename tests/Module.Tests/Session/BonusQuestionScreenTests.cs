@@ -39,7 +39,9 @@ public sealed class BonusQuestionScreenTests : IDisposable
 
     static BonusQuestionModel Model(bool multiple) => new()
     {
-        Question = "Who kicked the longest goal?", Options = ["Ann", "Bo"], isMultipleChoiceQuestion = multiple,
+        Question = "Who kicked the longest goal?",
+        Options = ["Ann", "Bo"],
+        isMultipleChoiceQuestion = multiple,
     };
 
     /// <summary>Which of option 1, option 2, the field and the submit button are shown.</summary>

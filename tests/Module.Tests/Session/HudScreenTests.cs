@@ -36,7 +36,11 @@ public sealed class HudScreenTests : IDisposable
             screen.isOnStreak = !onStreak;
             screen.SetScoreBoard.Raise(new GameDataModel
             {
-                CurrentScore = currentScore, Timer = timer, HighScore = highScore, isOnStreak = onStreak, StreakText = streakText,
+                CurrentScore = currentScore,
+                Timer = timer,
+                HighScore = highScore,
+                isOnStreak = onStreak,
+                StreakText = streakText,
             });
         });
         _t.Step();

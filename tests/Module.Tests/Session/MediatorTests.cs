@@ -31,8 +31,8 @@ public sealed class MediatorTests
         Assert.Equal(0, v.Loop.Prefs.GetInt("isFirstTime", -1));
         Assert.Equal(GameState.PreStart, v.Game.gameState);
 
-        m.usernameScreen!.username!.Text ="Ann";
-        m.usernameScreen.email!.Text ="ann@club.org";
+        m.usernameScreen!.username!.Text = "Ann";
+        m.usernameScreen.email!.Text = "ann@club.org";
         v.Step();
         v.Click(m.usernameScreen.next!);
         v.StepSeconds(1.2f);
@@ -49,10 +49,10 @@ public sealed class MediatorTests
     }
 
     [Theory]
-    [InlineData(0,"ann@club.org", "Ann", false,"")]
-    [InlineData(0, null,"Ann", true,"")]
-    [InlineData(-1,"ann@club.org", null, true,"ann@club.org")]
-    [InlineData(-1,"ann@club.org", "Ann", true,"ann@club.org")]
+    [InlineData(0, "ann@club.org", "Ann", false, "")]
+    [InlineData(0, null, "Ann", true, "")]
+    [InlineData(-1, "ann@club.org", null, true, "ann@club.org")]
+    [InlineData(-1, "ann@club.org", "Ann", true, "ann@club.org")]
     public void Play_button_leads_to_name_entry_only_while_something_is_missing(int firstTime, string? email, string? name, bool nameScreen, string prefilled)
     {
         using var v = new VisitLoop(p =>
@@ -140,9 +140,9 @@ public sealed class MediatorTests
         }
         FakeHost.Calls.Clear();
 
-        v.Click(VisitLoop.FindButton(afterGame ?"LeaveGameButton" :"ExitButton"));
+        v.Click(VisitLoop.FindButton(afterGame ? "LeaveGameButton" : "ExitButton"));
 
-        Assert.Equal(["end", click,"quit"], VisitLoop.HostCalls);
+        Assert.Equal(["end", click, "quit"], VisitLoop.HostCalls);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Services.Tests.Artwork;
 public sealed class ClubArtworkRenderTests
 {
     // Pictures laid over other art: rounded or cut-out shapes on a transparent ground.
-    private static readonly HashSet<string> CutOuts =
+    static readonly HashSet<string> CutOuts =
     [
         "images/button_play_again.png", "images/button_leave.png", "images/button_exit.png", "images/button_start.png",
         "images/button_leaderboard.png", "images/share_title.png", "images/sponsor_gameover.png",

@@ -6,7 +6,7 @@ public sealed class FontTests
 {
     public static TheoryData<string> Faces() => new() { "regular", "bold", "serif" };
 
-    private static FontFace Face(string name) => name switch
+    static FontFace Face(string name) => name switch
     {
         "regular" => FontFace.Regular,
         "bold" => FontFace.Bold,

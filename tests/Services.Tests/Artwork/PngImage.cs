@@ -8,9 +8,9 @@ namespace Services.Tests.Artwork;
 /// image data and undoes the row filters, so a test sees the pixels a browser or the game would see.
 /// Reads 8-bit RGB and RGBA without interlacing, which is what the artwork writes.
 /// </summary>
-internal sealed class PngImage
+sealed class PngImage
 {
-    private PngImage(int width, int height, int colourType, byte[] rgba)
+    PngImage(int width, int height, int colourType, byte[] rgba)
     {
         Width = width;
         Height = height;
@@ -122,20 +122,20 @@ internal sealed class PngImage
         return new PngImage(width, height, colourType, rgba);
     }
 
-    private static void CheckSignature(byte[] png)
+    static void CheckSignature(byte[] png)
     {
         Assert.True(png.Length > 33, "too short for a PNG");
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
     }
 
-    private static int Paeth(int a, int b, int c)
+    static int Paeth(int a, int b, int c)
     {
         var p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    private static uint Crc(ReadOnlySpan<byte> data)
+    static uint Crc(ReadOnlySpan<byte> data)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var d in data)

@@ -4,7 +4,7 @@ namespace Services.Tests.Artwork;
 
 public sealed class RasterizerTests
 {
-    private static double Sum(Mask m) => m.A.Sum(v => (double)v);
+    static double Sum(Mask m) => m.A.Sum(v => (double)v);
 
     [Theory]
     [InlineData(10.25f, 5.5f, 20.5f, 7.25f)]

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Cameras by depth, lowest first; equal depths keep the order they were enabled in.</summary>
-internal static class CameraOrder
+static class CameraOrder
 {
     // Cached: List.Sort with an IComparer wraps it in a new delegate every call.
     public static readonly Comparison<(Camera Camera, int Index)> Compare = Order;

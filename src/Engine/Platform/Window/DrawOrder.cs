@@ -4,7 +4,7 @@ namespace Engine;
 /// Sorts a camera's queue: by render queue, then nearest first (opaque: hidden pixels are skipped
 /// early) or farthest first (blended: what is behind must be there to blend over).
 /// </summary>
-internal sealed class DrawOrder : IComparer<DrawItem>
+sealed class DrawOrder : IComparer<DrawItem>
 {
     // List.Sort with an IComparer wraps it in a new delegate every call; a cached delegate costs nothing.
     public static readonly Comparison<DrawItem> NearestFirst = new DrawOrder(false).Compare;

@@ -7,7 +7,7 @@ namespace Engine;
 /// pixel. Sizes not drawn for a while are let go (a window resize makes a whole new set).
 /// Without the TTF files, raylib's built-in bitmap font stands in.
 /// </summary>
-internal sealed class FontCache : IDisposable
+sealed class FontCache : IDisposable
 {
     const int EvictAfterFrames = 600;
     const int SweepEveryFrames = 120;

@@ -10,7 +10,7 @@ namespace Engine;
 /// (luma edges found from the four diagonal neighbours, blended along the edge). The windows we
 /// run in offer no multisampling, so this is the anti-aliasing the 3D view gets.
 /// </summary>
-internal sealed class FxaaPass : IDisposable
+sealed class FxaaPass : IDisposable
 {
     const string Fragment = """
         #version 330

@@ -3,7 +3,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine;
 
 /// <summary>A mesh's buffers on the GPU, or the note that it cannot be drawn.</summary>
-internal sealed class GpuMesh
+sealed class GpuMesh
 {
     public GpuMesh(GpuMeshCache owner) => Owner = owner;
 

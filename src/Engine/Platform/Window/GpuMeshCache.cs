@@ -9,7 +9,7 @@ namespace Engine;
 /// freed when their mesh is collected or the window goes away. A mesh that cannot be drawn is
 /// reported once per change and skipped.
 /// </summary>
-internal sealed class GpuMeshCache : IDisposable
+sealed class GpuMeshCache : IDisposable
 {
     const int SweepEveryFrames = 300;
 

@@ -4,7 +4,7 @@ using RlRenderTexture = Raylib_cs.RenderTexture2D;
 namespace Engine;
 
 /// <summary>The GPU side of render textures: colour and depth buffers made on first use, read back upright.</summary>
-internal sealed class GpuRenderTextureCache : IRenderTextureOwner, IDisposable
+sealed class GpuRenderTextureCache : IRenderTextureOwner, IDisposable
 {
     const int SweepEveryFrames = 300;
 

@@ -8,7 +8,7 @@ namespace Engine;
 /// GPU copies of pictures: uploaded on first draw, refreshed when the pixels' version moves on,
 /// freed when their picture is collected or the window goes away.
 /// </summary>
-internal sealed class GpuTextureCache : IDisposable
+sealed class GpuTextureCache : IDisposable
 {
     const int SweepEveryFrames = 300;
 

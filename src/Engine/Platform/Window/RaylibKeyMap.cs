@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine;
 
 /// <summary>The desktop keys behind each engine key, both ways.</summary>
-internal static class RaylibKeyMap
+static class RaylibKeyMap
 {
     /// <summary>Indexed by <see cref="KeyCode"/>; Null where a code has no key.</summary>
     public static readonly KeyboardKey[] ToRaylib = BuildForward();

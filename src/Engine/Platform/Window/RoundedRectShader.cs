@@ -9,7 +9,7 @@ namespace Engine;
 /// polygon corners are stair-stepped wherever multisampling is unavailable (software GL among
 /// them). Each shape flushes the batch, as its uniforms change; the UI draws few of them.
 /// </summary>
-internal sealed class RoundedRectShader : IDisposable
+sealed class RoundedRectShader : IDisposable
 {
     const string Vertex = """
         #version 330

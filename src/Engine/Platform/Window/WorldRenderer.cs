@@ -15,7 +15,7 @@ namespace Engine;
 /// clockwise front faces into the GPU's back faces, so the GPU culls its "front" faces instead.
 /// Everything is reused from frame to frame: drawing allocates nothing.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+sealed class WorldRenderer : IDisposable
 {
     const int OpaqueQueueLimit = 2500;
     const int CullGpuFront = 0, CullGpuBack = 1;

@@ -8,7 +8,7 @@ namespace Engine;
 /// One of the built-in 3D shaders, compiled from a shared source with its variant's switches, and
 /// the raylib material that carries it (and the main texture) into each mesh draw.
 /// </summary>
-internal sealed class WorldShader : IDisposable
+sealed class WorldShader : IDisposable
 {
     const string Vertex = """
         #version 330

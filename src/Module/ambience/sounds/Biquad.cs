@@ -1,5 +1,5 @@
 /// <summary>A two-pole filter (low-pass, high-pass, band-pass); coefficients can be changed while running for sweeps.</summary>
-internal sealed class Biquad
+sealed class Biquad
 {
     double _b0, _b1, _b2, _a1, _a2, _z1, _z2;
 

@@ -2,7 +2,7 @@
 /// Many crowd voices sung at once, spread over a few threads. Each voice has its own seeded noise
 /// and the threads' parts are summed in a fixed order, so the result is the same on any machine.
 /// </summary>
-internal sealed class Choir
+sealed class Choir
 {
     const int Parts = 6;
     readonly List<VoiceLine> _lines = new();

@@ -1,5 +1,5 @@
 /// <summary>The crowd's textures beside its voices: the roar of a mass of people, hand claps and finger whistles.</summary>
-internal static class CrowdNoise
+static class CrowdNoise
 {
     /// <summary>Band-limited pink noise shaped by <paramref name="envelope"/> (time in seconds to gain), decorrelated left and right.</summary>
     public static void Roar(SoundBuffer buffer, SynthRandom random, Func<float, float> envelope, float centre, float q, float gain)

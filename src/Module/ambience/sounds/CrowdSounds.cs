@@ -1,5 +1,5 @@
 /// <summary>The crowd: the cheer for a goal, the groan for a miss, and the murmur of a full stadium between.</summary>
-internal static class CrowdSounds
+static class CrowdSounds
 {
     const float Female = 1.17f;
 

@@ -2,7 +2,7 @@
 /// Sings one <see cref="VoiceLine"/> into a buffer: a buzzing glottal source with a little breath,
 /// shaped by three formant resonances, so many of them together read as people, not as noise.
 /// </summary>
-internal static class CrowdVoice
+static class CrowdVoice
 {
     const int ControlEvery = 32;
 

@@ -1,5 +1,5 @@
 /// <summary>An exponential fall, one multiply a sample.</summary>
-internal struct Decay
+struct Decay
 {
     double _value;
     readonly double _factor;

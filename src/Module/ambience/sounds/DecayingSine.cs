@@ -2,7 +2,7 @@
 /// A sine that dies away exponentially, made by turning a phasor a little each sample: two
 /// multiplies instead of a sine and an exponential, which is most of the cost of ringing sounds.
 /// </summary>
-internal struct DecayingSine
+struct DecayingSine
 {
     double _re, _im;
     readonly double _cr, _ci;

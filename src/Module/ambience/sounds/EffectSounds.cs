@@ -1,5 +1,5 @@
 /// <summary>Short effects: the boot on the ball, the ball on the post, a button click and a whoosh.</summary>
-internal static class EffectSounds
+static class EffectSounds
 {
     const float Tau = MathF.PI * 2;
 

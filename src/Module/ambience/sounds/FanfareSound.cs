@@ -2,7 +2,7 @@
 /// The goal: a brass fanfare rising G, C, E to a held G over a full C chord, with a sparkle of
 /// high bells running up above the held chord.
 /// </summary>
-internal static class FanfareSound
+static class FanfareSound
 {
     public static SoundBuffer GoalEffect()
     {

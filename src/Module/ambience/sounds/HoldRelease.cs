@@ -1,5 +1,5 @@
 /// <summary>A note's gate: full while the key is held, then an exponential release, one multiply a sample.</summary>
-internal struct HoldRelease
+struct HoldRelease
 {
     readonly int _held;
     int _at;

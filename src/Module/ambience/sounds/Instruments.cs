@@ -2,7 +2,7 @@
 /// The synthesiser's instruments: each call plays one note or hit into a buffer at a time in
 /// seconds, with a velocity (0..1) and a place in the stereo field.
 /// </summary>
-internal static class Instruments
+static class Instruments
 {
     const double Tau = Math.PI * 2;
 

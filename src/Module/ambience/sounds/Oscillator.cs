@@ -1,5 +1,5 @@
 /// <summary>Band-limited waveforms from a phase in [0, 1): the corrections keep high notes from turning to grit.</summary>
-internal static class Oscillator
+static class Oscillator
 {
     public static float Sine(double phase) => MathF.Sin((float)(phase * 2 * Math.PI));
 

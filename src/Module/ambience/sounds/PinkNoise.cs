@@ -1,5 +1,5 @@
 /// <summary>Noise with equal energy per octave: crowds and wind sound like this, white noise sounds like hiss.</summary>
-internal sealed class PinkNoise
+sealed class PinkNoise
 {
     readonly SynthRandom _random;
     float _b0, _b1, _b2;

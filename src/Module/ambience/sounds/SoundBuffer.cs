@@ -4,7 +4,7 @@ using Engine;
 /// A sound being made: one or two channels of float samples at 44.1 kHz, with the finishing steps
 /// every clip goes through (filtering, normalising, seamless loop ends).
 /// </summary>
-internal sealed class SoundBuffer
+sealed class SoundBuffer
 {
     public const int Rate = 44100;
     /// <summary>-1 dBFS: loud, with room left for the resampler's overshoot.</summary>

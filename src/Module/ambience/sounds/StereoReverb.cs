@@ -2,7 +2,7 @@
 /// A plain comb-and-allpass reverberator, left and right a few samples apart for width: the open
 /// bowl of a stadium gives every sound a long, diffuse tail.
 /// </summary>
-internal sealed class StereoReverb
+sealed class StereoReverb
 {
     static readonly int[] CombDelays = [1557, 1617, 1491, 1422, 1277, 1356, 1188, 1116];
     static readonly int[] AllpassDelays = [556, 441, 341, 225];

@@ -1,5 +1,5 @@
 /// <summary>A small seeded generator, so every synthesised sound comes out the same on every run.</summary>
-internal sealed class SynthRandom
+sealed class SynthRandom
 {
     ulong _state;
 

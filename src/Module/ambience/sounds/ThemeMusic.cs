@@ -3,7 +3,7 @@
 /// calm menu theme. Each is played a little past its end and the overhang folded onto its start,
 /// so the loop point carries the echoes and releases of the bar before it.
 /// </summary>
-internal static class ThemeMusic
+static class ThemeMusic
 {
     public const double AnthemSeconds = 24;
     public const double MenuSeconds = 20;

@@ -2,7 +2,7 @@
 /// One voice in a crowd: when it starts, how long it lasts, its pitch contour (start, a turning
 /// point, end), the vowel it moves between, how loud and where it stands.
 /// </summary>
-internal readonly record struct VoiceLine(
+readonly record struct VoiceLine(
     float Start, float Duration,
     float PitchStart, float PitchPeak, float PitchEnd, float PeakAt,
     Vowel From, Vowel To, float MorphAt,

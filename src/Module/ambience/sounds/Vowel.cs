@@ -1,5 +1,5 @@
 /// <summary>The first three formants of a vowel (Hz), for an adult male voice; other voices scale them.</summary>
-internal readonly record struct Vowel(float F1, float F2, float F3)
+readonly record struct Vowel(float F1, float F2, float F3)
 {
     public static readonly Vowel Oo = new(300, 870, 2240);
     public static readonly Vowel Oh = new(480, 840, 2600);

@@ -1,7 +1,7 @@
 namespace Services.Artwork.Drawing;
 
 /// <summary>How a fill combines with what is already on the canvas.</summary>
-internal enum BlendMode
+enum BlendMode
 {
     /// <summary>Ordinary source-over painting.</summary>
     Normal,

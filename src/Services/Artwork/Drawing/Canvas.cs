@@ -6,7 +6,7 @@ namespace Services.Artwork.Drawing;
 /// A picture being painted: premultiplied float RGBA, so layers, glows and soft shadows blend without
 /// banding or dark fringes until the final 8-bit encode.
 /// </summary>
-internal sealed class Canvas
+sealed class Canvas
 {
     public Canvas(int width, int height)
     {
@@ -113,7 +113,7 @@ internal sealed class Canvas
 
     // Every pixel depends only on its own inputs, so large areas are split by rows over the cores and
     // the result is the same as painting them one by one.
-    private static void Rows(int y0, int y1, long area, Action<int> row)
+    static void Rows(int y0, int y1, long area, Action<int> row)
     {
         if (area < 1 << 16)
         {
@@ -180,7 +180,7 @@ internal sealed class Canvas
     public byte[] EncodePng() => PngEncoder.Encode(this);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Blend(float[] px, int i, Rgba s, float c, BlendMode mode)
+    static void Blend(float[] px, int i, Rgba s, float c, BlendMode mode)
     {
         switch (mode)
         {

@@ -7,17 +7,17 @@ namespace Services.Artwork.Drawing;
 /// each text is rendered at its exact pixel size, so large captions stay crisp. Only faces of the
 /// fonts-dejavu-core package are used, so one small package serves every picture.
 /// </summary>
-internal sealed class FontFace
+sealed class FontFace
 {
-    private const string FontFolder = "/usr/share/fonts/truetype/dejavu";
+    const string FontFolder = "/usr/share/fonts/truetype/dejavu";
 
-    private static readonly Lazy<FontFace> RegularFace = new(() => Load(FontFolder, "DejaVuSans.ttf"));
-    private static readonly Lazy<FontFace> BoldFace = new(() => Load(FontFolder, "DejaVuSans-Bold.ttf"));
-    private static readonly Lazy<FontFace> SerifBoldFace = new(() => Load(FontFolder, "DejaVuSerif-Bold.ttf"));
+    static readonly Lazy<FontFace> RegularFace = new(() => Load(FontFolder, "DejaVuSans.ttf"));
+    static readonly Lazy<FontFace> BoldFace = new(() => Load(FontFolder, "DejaVuSans-Bold.ttf"));
+    static readonly Lazy<FontFace> SerifBoldFace = new(() => Load(FontFolder, "DejaVuSerif-Bold.ttf"));
 
-    private readonly byte[] _ttf;
+    readonly byte[] _ttf;
 
-    private FontFace(string name, byte[] ttf)
+    FontFace(string name, byte[] ttf)
     {
         Name = name;
         _ttf = ttf;

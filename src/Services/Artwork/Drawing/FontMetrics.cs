@@ -6,11 +6,11 @@ namespace Services.Artwork.Drawing;
 /// Advance widths read straight from a TrueType file's tables, scaled exactly as the glyph rasteriser
 /// scales them, so text can be measured (and fitted) without rasterising a single glyph.
 /// </summary>
-internal sealed class FontMetrics
+sealed class FontMetrics
 {
-    private readonly ushort[] _advances;
-    private readonly Dictionary<int, ushort> _glyphOf = [];
-    private readonly int _lineUnits;
+    readonly ushort[] _advances;
+    readonly Dictionary<int, ushort> _glyphOf = [];
+    readonly int _lineUnits;
 
     public FontMetrics(byte[] ttf)
     {
@@ -48,7 +48,7 @@ internal sealed class FontMetrics
     }
 
     // The Windows Unicode (BMP) subtable, format 4: segments of consecutive characters.
-    private void ReadCharacterMap(ReadOnlySpan<byte> data, int cmap)
+    void ReadCharacterMap(ReadOnlySpan<byte> data, int cmap)
     {
         var count = BinaryPrimitives.ReadUInt16BigEndian(data[(cmap + 2)..]);
         var sub = -1;

@@ -3,10 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Services.Artwork.Drawing;
 
 /// <summary>A gradient's stops baked into a lookup table, so a fill samples one entry per pixel.</summary>
-internal sealed class GradientRamp
+sealed class GradientRamp
 {
-    private const int Size = 1024;
-    private readonly Rgba[] _table = new Rgba[Size];
+    const int Size = 1024;
+    readonly Rgba[] _table = new Rgba[Size];
 
     public GradientRamp(params GradientStop[] stops)
     {
@@ -32,7 +32,7 @@ internal sealed class GradientRamp
         return _table[i < 0 ? 0 : i >= Size ? Size - 1 : i];
     }
 
-    private static Rgba Sample(GradientStop[] stops, float t)
+    static Rgba Sample(GradientStop[] stops, float t)
     {
         if (t <= stops[0].Offset) return stops[0].Colour;
         for (var i = 1; i < stops.Length; i++)

@@ -1,4 +1,4 @@
 namespace Services.Artwork.Drawing;
 
 /// <summary>A colour at a position 0..1 along a gradient.</summary>
-internal readonly record struct GradientStop(float Offset, Rgba Colour);
+readonly record struct GradientStop(float Offset, Rgba Colour);

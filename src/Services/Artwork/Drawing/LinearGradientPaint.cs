@@ -3,10 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Services.Artwork.Drawing;
 
 /// <summary>A gradient along the line from (x0, y0) to (x1, y1), constant across it.</summary>
-internal sealed class LinearGradientPaint : Paint
+sealed class LinearGradientPaint : Paint
 {
-    private readonly float _x0, _y0, _dx, _dy;
-    private readonly GradientRamp _ramp;
+    readonly float _x0, _y0, _dx, _dy;
+    readonly GradientRamp _ramp;
 
     public LinearGradientPaint(float x0, float y0, float x1, float y1, GradientRamp ramp)
     {

@@ -7,7 +7,7 @@ namespace Services.Artwork.Drawing;
 /// paints through. Shapes, text and shadows all become masks first, so clipping, blurring and
 /// outlining work the same for each.
 /// </summary>
-internal sealed class Mask
+sealed class Mask
 {
     public Mask(int x, int y, int width, int height)
     {
@@ -134,7 +134,7 @@ internal sealed class Mask
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BoxLine(float[] a, int start, int stride, int count, int r, float[] tmp)
+    static void BoxLine(float[] a, int start, int stride, int count, int r, float[] tmp)
     {
         var inv = 1f / (2 * r + 1);
         var sum = 0f;

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Services.Artwork.Drawing;
 
 /// <summary>Hash-based value and cellular noise: the grain of leather, turf and brushed metal.</summary>
-internal static class Noise
+static class Noise
 {
     /// <summary>A repeatable value in [0, 1) for an integer lattice point.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -93,5 +93,5 @@ internal static class Noise
         return (MathF.Sqrt(f1), MathF.Sqrt(f2));
     }
 
-    private static int Wrap(int v, int period) => period <= 0 ? v : ((v % period) + period) % period;
+    static int Wrap(int v, int period) => period <= 0 ? v : ((v % period) + period) % period;
 }

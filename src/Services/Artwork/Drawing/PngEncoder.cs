@@ -8,12 +8,12 @@ namespace Services.Artwork.Drawing;
 /// Writes a canvas as an 8-bit PNG (RGB when every pixel is opaque, else RGBA). A fixed ordered dither
 /// hides banding in the dark gradients and keeps the bytes the same on every run.
 /// </summary>
-internal static class PngEncoder
+static class PngEncoder
 {
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    static readonly uint[] CrcTable = BuildCrcTable();
 
     // 4x4 Bayer thresholds, centred on zero, in units of one 8-bit step.
-    private static readonly float[] Dither =
+    static readonly float[] Dither =
     [
         0f / 16 - 0.47f, 8f / 16 - 0.47f, 2f / 16 - 0.47f, 10f / 16 - 0.47f,
         12f / 16 - 0.47f, 4f / 16 - 0.47f, 14f / 16 - 0.47f, 6f / 16 - 0.47f,
@@ -63,7 +63,7 @@ internal static class PngEncoder
     /// aligned, not final), the bands are joined, and one empty final block closes the stream. Bands
     /// are fixed by row count, so the bytes do not depend on the number of cores.
     /// </summary>
-    private static byte[] Deflate(byte[] data, int stride, int rows)
+    static byte[] Deflate(byte[] data, int stride, int rows)
     {
         const int bandRows = 64;
         var bands = (rows + bandRows - 1) / bandRows;
@@ -92,7 +92,7 @@ internal static class PngEncoder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static uint Adler32(byte[] data)
+    static uint Adler32(byte[] data)
     {
         const uint mod = 65521;
         uint a = 1, b = 0;
@@ -113,7 +113,7 @@ internal static class PngEncoder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Quantise(float[] px, byte[] raw, int y, int w, int channels)
+    static void Quantise(float[] px, byte[] raw, int y, int w, int channels)
     {
         var o = y * w * channels;
         var drow = (y & 3) * 4;
@@ -135,7 +135,7 @@ internal static class PngEncoder
         }
     }
 
-    private static byte ToByte(float v, float dither)
+    static byte ToByte(float v, float dither)
     {
         var s = v * 255f + 0.5f + dither;
         return s <= 0f ? (byte)0 : s >= 255f ? (byte)255 : (byte)s;
@@ -143,7 +143,7 @@ internal static class PngEncoder
 
     // Picks, per row, the filter with the smallest sum of absolute residuals: the usual heuristic.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void FilterRow(byte[] raw, byte[] dst, int y, int rowBytes, int bpp)
+    static void FilterRow(byte[] raw, byte[] dst, int y, int rowBytes, int bpp)
     {
         var cur = raw.AsSpan(y * rowBytes, rowBytes);
         var prev = y > 0 ? raw.AsSpan((y - 1) * rowBytes, rowBytes) : Span<byte>.Empty;
@@ -161,7 +161,7 @@ internal static class PngEncoder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static byte Residual(int filter, ReadOnlySpan<byte> cur, ReadOnlySpan<byte> prev, int i, int bpp)
+    static byte Residual(int filter, ReadOnlySpan<byte> cur, ReadOnlySpan<byte> prev, int i, int bpp)
     {
         int a = i >= bpp ? cur[i - bpp] : 0;
         int b = prev.IsEmpty ? 0 : prev[i];
@@ -176,7 +176,7 @@ internal static class PngEncoder
         };
     }
 
-    private static int Paeth(int a, int b, int c)
+    static int Paeth(int a, int b, int c)
     {
         var p = a + b - c;
         var pa = Math.Abs(p - a);
@@ -185,7 +185,7 @@ internal static class PngEncoder
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    private static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    static void WriteChunk(Stream s, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
     {
         Span<byte> len = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
@@ -197,13 +197,13 @@ internal static class PngEncoder
         s.Write(len);
     }
 
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
+    static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 
-    private static uint[] BuildCrcTable()
+    static uint[] BuildCrcTable()
     {
         var t = new uint[256];
         for (uint n = 0; n < 256; n++)

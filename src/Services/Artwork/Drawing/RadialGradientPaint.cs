@@ -3,10 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Services.Artwork.Drawing;
 
 /// <summary>An elliptical gradient from the centre (offset 0) to the rim (offset 1).</summary>
-internal sealed class RadialGradientPaint(float cx, float cy, float rx, float ry, GradientRamp ramp) : Paint
+sealed class RadialGradientPaint(float cx, float cy, float rx, float ry, GradientRamp ramp) : Paint
 {
-    private readonly float _irx = 1f / Math.Max(rx, 1e-3f);
-    private readonly float _iry = 1f / Math.Max(ry, 1e-3f);
+    readonly float _irx = 1f / Math.Max(rx, 1e-3f);
+    readonly float _iry = 1f / Math.Max(ry, 1e-3f);
 
     public RadialGradientPaint(float cx, float cy, float r, GradientRamp ramp) : this(cx, cy, r, r, ramp)
     {

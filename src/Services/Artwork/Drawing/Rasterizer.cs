@@ -8,7 +8,7 @@ namespace Services.Artwork.Drawing;
 /// buffer, and a running sum along the row gives how much of each pixel is inside. This anti-aliases
 /// every edge with no super-sampling.
 /// </summary>
-internal static class Rasterizer
+static class Rasterizer
 {
     /// <summary>The coverage of the path inside the clip rectangle 0..clipWidth x 0..clipHeight, grown by pad pixels of room.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -57,7 +57,7 @@ internal static class Rasterizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddEdge(float[] acc, int stride, int w, int h, Vector2 a, Vector2 b)
+    static void AddEdge(float[] acc, int stride, int w, int h, Vector2 a, Vector2 b)
     {
         if (a.Y == b.Y) return;
         if ((a.Y <= 0 && b.Y <= 0) || (a.Y >= h && b.Y >= h)) return;
@@ -87,7 +87,7 @@ internal static class Rasterizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Line(float[] acc, int stride, int h, Vector2 p0, Vector2 p1)
+    static void Line(float[] acc, int stride, int h, Vector2 p0, Vector2 p1)
     {
         if (MathF.Abs(p0.Y - p1.Y) <= 1e-7f) return;
         float dir;

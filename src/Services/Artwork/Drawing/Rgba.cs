@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Services.Artwork.Drawing;
 
 /// <summary>A premultiplied colour with float channels in 0..1, the canvas's working format.</summary>
-internal readonly record struct Rgba(float R, float G, float B, float A)
+readonly record struct Rgba(float R, float G, float B, float A)
 {
     public static readonly Rgba Transparent = new(0, 0, 0, 0);
 

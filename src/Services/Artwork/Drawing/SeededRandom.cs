@@ -1,9 +1,9 @@
 namespace Services.Artwork.Drawing;
 
 /// <summary>A small xorshift generator of our own, so every picture is the same on every run and runtime.</summary>
-internal sealed class SeededRandom(ulong seed)
+sealed class SeededRandom(ulong seed)
 {
-    private ulong _state = seed * 0x9E3779B97F4A7C15ul + 0x632BE59BD9B4E019ul;
+    ulong _state = seed * 0x9E3779B97F4A7C15ul + 0x632BE59BD9B4E019ul;
 
     public ulong NextULong()
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Services.Artwork.Drawing;
 
 /// <summary>Outlines of the everyday shapes, all turning the same way so they can be merged.</summary>
-internal static class Shapes
+static class Shapes
 {
     public static VectorPath Rect(float x, float y, float w, float h) =>
         new VectorPath().MoveTo(x, y).LineTo(x + w, y).LineTo(x + w, y + h).LineTo(x, y + h).Close();

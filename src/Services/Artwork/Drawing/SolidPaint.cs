@@ -1,7 +1,7 @@
 namespace Services.Artwork.Drawing;
 
 /// <summary>One colour everywhere.</summary>
-internal sealed class SolidPaint(Rgba colour) : Paint
+sealed class SolidPaint(Rgba colour) : Paint
 {
     public Rgba Colour { get; } = colour;
 

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Services.Artwork.Drawing;
 
 /// <summary>Lays out, measures and paints single lines of text.</summary>
-internal static class Text
+static class Text
 {
     /// <summary>The line rendered with its top-left at (0, 0); letter spacing in pixels between characters.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

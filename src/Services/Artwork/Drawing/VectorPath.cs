@@ -7,10 +7,10 @@ namespace Services.Artwork.Drawing;
 /// no facet shows at the sizes we paint. Filling uses the non-zero rule, so overlapping outlines of the
 /// same direction merge and a reversed outline cuts a hole.
 /// </summary>
-internal sealed class VectorPath
+sealed class VectorPath
 {
-    private readonly List<List<Vector2>> _contours = [];
-    private List<Vector2>? _current;
+    readonly List<List<Vector2>> _contours = [];
+    List<Vector2>? _current;
 
     public IReadOnlyList<List<Vector2>> Contours => _contours;
 
@@ -159,7 +159,7 @@ internal sealed class VectorPath
         return (minX, minY, maxX - minX, maxY - minY);
     }
 
-    private static float SignedArea(List<Vector2> c)
+    static float SignedArea(List<Vector2> c)
     {
         var a = 0f;
         for (var i = 0; i < c.Count; i++)
@@ -171,7 +171,7 @@ internal sealed class VectorPath
         return a * 0.5f;
     }
 
-    private Vector2 Last() => _current is { Count: > 0 } ? _current[^1] : Vector2.Zero;
+    Vector2 Last() => _current is { Count: > 0 } ? _current[^1] : Vector2.Zero;
 
-    private static int Steps(float length) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(length) * 2.5f), 4, 200);
+    static int Steps(float length) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(length) * 2.5f), 4, 200);
 }

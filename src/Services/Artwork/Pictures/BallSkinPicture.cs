@@ -8,7 +8,7 @@ namespace Services.Artwork.Pictures;
 /// (so the top and bottom rows meet when wrapped). Four leather panels, grooved seams, white laces
 /// along the middle seam, and stripes near both tips.
 /// </summary>
-internal static class BallSkinPicture
+static class BallSkinPicture
 {
     public static Canvas Render(int w, int h, int variant)
     {
@@ -116,7 +116,7 @@ internal static class BallSkinPicture
     }
 
     /// <summary>Lettering pressed into the leather: the ink with a faint darker impression under it.</summary>
-    private static void Stamp(Canvas c, string text, float cx, float cy, float size, Rgba ink, float opacity)
+    static void Stamp(Canvas c, string text, float cx, float cy, float size, Rgba ink, float opacity)
     {
         var m = Text.Centred(FontFace.Bold, text, size, cx, cy, size * 0.2f);
         c.Fill(m.Clone().Offset(0, Math.Max(1, (int)(size * 0.06f))), Palette.Black, opacity: 0.3f);

@@ -4,7 +4,7 @@ using Services.Artwork.Pieces;
 namespace Services.Artwork.Pictures;
 
 /// <summary>A rounded menu button with gradient body, gloss, rim, soft shadow, pictogram and bold caption.</summary>
-internal static class ButtonPicture
+static class ButtonPicture
 {
     public static Canvas Render(int width, int height, string caption, ButtonStyle style, ButtonIcon icon)
     {

@@ -7,21 +7,21 @@ namespace Services.Artwork.Pictures;
 /// The stands full of fans, tier on tier: each fan is a head, shoulders and often arms, scarves held up
 /// and a few flags, mostly in navy, gold and white. The picture repeats seamlessly from side to side.
 /// </summary>
-internal static class CrowdPicture
+static class CrowdPicture
 {
-    private static readonly Rgba[] Skin =
+    static readonly Rgba[] Skin =
     [
         Rgba.Hex("#F3D2B5"), Rgba.Hex("#E9B98F"), Rgba.Hex("#D39A6A"), Rgba.Hex("#B07548"),
         Rgba.Hex("#8A5532"), Rgba.Hex("#5E3A22"), Rgba.Hex("#F6DCC6"),
     ];
 
-    private static readonly Rgba[] Hair =
+    static readonly Rgba[] Hair =
     [
         Rgba.Hex("#1E1712"), Rgba.Hex("#3B2A1E"), Rgba.Hex("#6B4A2E"), Rgba.Hex("#C9A060"),
         Rgba.Hex("#9C9C9C"), Rgba.Hex("#2A2A2A"), Rgba.Hex("#8C3B1E"),
     ];
 
-    private static readonly (Rgba Colour, float Weight)[] Shirts =
+    static readonly (Rgba Colour, float Weight)[] Shirts =
     [
         (Palette.Navy, 0.26f), (Palette.NavyDeep, 0.1f), (Palette.Gold, 0.22f), (Palette.Ice, 0.14f),
         (Palette.White, 0.06f), (Rgba.Hex("#2B2F36"), 0.08f), (Rgba.Hex("#5A6373"), 0.05f),
@@ -75,7 +75,7 @@ internal static class CrowdPicture
         return c;
     }
 
-    private static bool InAisle(float x, float[] aisles, float width)
+    static bool InAisle(float x, float[] aisles, float width)
     {
         foreach (var a in aisles)
         {
@@ -85,7 +85,7 @@ internal static class CrowdPicture
     }
 
     /// <summary>One fan, drawn twice near the edges so the picture tiles.</summary>
-    private static void Fan(Canvas c, SeededRandom rng, float x, float rowTop, float rh, float scale, int width)
+    static void Fan(Canvas c, SeededRandom rng, float x, float rowTop, float rh, float scale, int width)
     {
         var shirt = PickShirt(rng);
         var skin = rng.Pick(Skin);
@@ -106,7 +106,7 @@ internal static class CrowdPicture
         }
     }
 
-    private static void Person(Canvas c, float cx, float headY, float headR, float bodyW, float rh, float scale,
+    static void Person(Canvas c, float cx, float headY, float headR, float bodyW, float rh, float scale,
         Rgba shirt, Rgba skin, Rgba hair, Rgba? hat, float arms, bool scarf, bool scarfUp, bool stripeShirt)
     {
         var shoulderY = headY + headR * 1.35f;
@@ -160,7 +160,7 @@ internal static class CrowdPicture
     }
 
     /// <summary>A scarf stretched between two raised hands, striped navy and gold with white bars.</summary>
-    private static void Scarf(Canvas c, float x0, float x1, float y, float scale)
+    static void Scarf(Canvas c, float x0, float x1, float y, float scale)
     {
         var h = 6f * scale;
         var band = c.MaskOf(Shapes.Rect(x0, y - h / 2, x1 - x0, h));
@@ -171,7 +171,7 @@ internal static class CrowdPicture
         }));
     }
 
-    private static Rgba PickShirt(SeededRandom rng)
+    static Rgba PickShirt(SeededRandom rng)
     {
         var t = rng.Next();
         foreach (var (colour, weight) in Shirts)
@@ -183,7 +183,7 @@ internal static class CrowdPicture
     }
 
     /// <summary>A stairway between blocks of seats, with steps and a hand rail.</summary>
-    private static void Aisle(Canvas c, float cx, float width, int rows, float rh)
+    static void Aisle(Canvas c, float cx, float width, int rows, float rh)
     {
         var h = c.Height;
         c.Fill(Shapes.Rect(cx - width / 2, 0, width, h), LinearGradientPaint.Vertical(0, h, Rgba.Hex("#2A3446"), Rgba.Hex("#3D4A60")));
@@ -196,7 +196,7 @@ internal static class CrowdPicture
     }
 
     /// <summary>A club flag on a pole, waving: halves of navy and gold with the monogram.</summary>
-    private static void Flag(Canvas c, float x, float y, float size, int index)
+    static void Flag(Canvas c, float x, float y, float size, int index)
     {
         var w = size * 1.5f;
         var h = size;

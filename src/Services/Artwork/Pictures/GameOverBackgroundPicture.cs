@@ -7,7 +7,7 @@ namespace Services.Artwork.Pictures;
 /// The backdrop of the game-over and name screens: floodlights over a navy night, soft bokeh, a faint
 /// crest watermark and pinstripes. The middle stays calm, because scores and fields sit on it.
 /// </summary>
-internal static class GameOverBackgroundPicture
+static class GameOverBackgroundPicture
 {
     public static Canvas Render(int w, int h)
     {

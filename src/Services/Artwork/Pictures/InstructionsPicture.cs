@@ -9,9 +9,9 @@ namespace Services.Artwork.Pictures;
 /// before the clock runs out. Cards share the height; on wide cards the picture sits beside the words,
 /// on tall ones above them, so every screen shape keeps all of it.
 /// </summary>
-internal static class InstructionsPicture
+static class InstructionsPicture
 {
-    private static readonly (string Title, string Detail)[] Steps =
+    static readonly (string Title, string Detail)[] Steps =
     [
         ("Swipe up to kick", "Flick the ball from the tee towards the posts"),
         ("Beat the wind", "Watch the streamers and aim off to let it carry"),
@@ -53,7 +53,7 @@ internal static class InstructionsPicture
         return c;
     }
 
-    private static void Card(Canvas c, int index, float x, float y, float w, float h, float s)
+    static void Card(Canvas c, int index, float x, float y, float w, float h, float s)
     {
         var r = Math.Min(w, h) * 0.09f;
         var card = Shapes.RoundRect(x, y, w, h, r);
@@ -132,7 +132,7 @@ internal static class InstructionsPicture
     }
 
     /// <summary>The largest title and detail sizes at which every step fits its text box in two lines each.</summary>
-    private static (float Title, float Detail) FitSizes(float textW, float room, float s)
+    static (float Title, float Detail) FitSizes(float textW, float room, float s)
     {
         var title = Math.Min(room * 0.45f, 64 * s * 1.2f);
         while (true)
@@ -150,7 +150,7 @@ internal static class InstructionsPicture
     }
 
     /// <summary>One line if it fits; otherwise the split into two lines whose longer line is shortest.</summary>
-    private static List<string> Balanced(FontFace face, string text, float size, float maxWidth)
+    static List<string> Balanced(FontFace face, string text, float size, float maxWidth)
     {
         if (Text.Measure(face, text, size) <= maxWidth) return [text];
         var words = text.Split(' ');
@@ -171,7 +171,7 @@ internal static class InstructionsPicture
     }
 
     /// <summary>A ball on its tee, a finger at the foot of a rising gold arrow.</summary>
-    private static void SwipePicture(Canvas c, float cx, float cy, float size)
+    static void SwipePicture(Canvas c, float cx, float cy, float size)
     {
         var u = size;
         // Everything sits a tenth higher than the middle so the hand's cuff stays inside the card.
@@ -198,7 +198,7 @@ internal static class InstructionsPicture
     }
 
     /// <summary>A stylised hand from below, its index finger tip at (tx, ty).</summary>
-    private static void Hand(Canvas c, float tx, float ty, float u)
+    static void Hand(Canvas c, float tx, float ty, float u)
     {
         var skin = Rgba.Hex("#F2C7A0");
         var skinDark = Rgba.Hex("#C98E62");
@@ -219,7 +219,7 @@ internal static class InstructionsPicture
     }
 
     /// <summary>Posts with a streamer blowing, wind streaks and a ball curling in on the breeze.</summary>
-    private static void WindPicture(Canvas c, float cx, float cy, float size)
+    static void WindPicture(Canvas c, float cx, float cy, float size)
     {
         var u = size;
         GoalPosts.Draw(c, cx + u * 0.12f, cy + u * 0.36f, cy + u * 0.08f, u * 0.16f, cy - u * 0.32f, u * 0.028f);
@@ -253,7 +253,7 @@ internal static class InstructionsPicture
     }
 
     /// <summary>A stopwatch running down, with the ball just through small posts beside it.</summary>
-    private static void ClockPicture(Canvas c, float cx, float cy, float size)
+    static void ClockPicture(Canvas c, float cx, float cy, float size)
     {
         var u = size;
         var wx = cx - u * 0.14f;

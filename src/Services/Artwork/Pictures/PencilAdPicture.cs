@@ -4,7 +4,7 @@ using Services.Artwork.Pieces;
 namespace Services.Artwork.Pictures;
 
 /// <summary>The thin advertising strips above and below the play area: mark, slogan and a call-to-action pill.</summary>
-internal static class PencilAdPicture
+static class PencilAdPicture
 {
     public static Canvas Render(int w, int h, Sponsor sponsor, string slogan, string action)
     {

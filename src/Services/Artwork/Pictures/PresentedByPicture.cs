@@ -4,7 +4,7 @@ using Services.Artwork.Pieces;
 namespace Services.Artwork.Pictures;
 
 /// <summary>The "presented by" card of the game-over screen, on a light rounded card with a gold top line.</summary>
-internal static class PresentedByPicture
+static class PresentedByPicture
 {
     public static Canvas Render(int w, int h)
     {

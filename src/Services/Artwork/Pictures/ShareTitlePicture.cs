@@ -4,7 +4,7 @@ using Services.Artwork.Pieces;
 namespace Services.Artwork.Pictures;
 
 /// <summary>The share card's title: a navy ribbon with gold trim, the crest at its head and a slanted "MATCHDAY KICKS".</summary>
-internal static class ShareTitlePicture
+static class ShareTitlePicture
 {
     public static Canvas Render(int w, int h)
     {

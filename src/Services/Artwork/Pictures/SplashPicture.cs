@@ -8,7 +8,7 @@ namespace Services.Artwork.Pictures;
 /// the posts. Sizes follow the shorter side and positions follow the height, so every screen shape
 /// keeps the whole composition.
 /// </summary>
-internal static class SplashPicture
+static class SplashPicture
 {
     public static Canvas Render(int w, int h)
     {

@@ -4,7 +4,7 @@ using Services.Artwork.Pieces;
 namespace Services.Artwork.Pictures;
 
 /// <summary>The LED sponsor board along the stand: partner panels and a club panel behind an LED pixel grid.</summary>
-internal static class StandBoardPicture
+static class StandBoardPicture
 {
     public static Canvas Render(int w, int h)
     {
@@ -24,7 +24,7 @@ internal static class StandBoardPicture
         return c;
     }
 
-    private static void SponsorPanel(Canvas c, Sponsor s, float x, float y, float w, float h, VectorPath area)
+    static void SponsorPanel(Canvas c, Sponsor s, float x, float y, float w, float h, VectorPath area)
     {
         var (bg, light) = s switch
         {
@@ -38,7 +38,7 @@ internal static class StandBoardPicture
         SponsorMark.DrawStacked(c, s, x + (w - mw) / 2, y + h / 2, markH, light);
     }
 
-    private static void ClubPanel(Canvas c, float x, float y, float w, float h, VectorPath area)
+    static void ClubPanel(Canvas c, float x, float y, float w, float h, VectorPath area)
     {
         c.Fill(area, LinearGradientPaint.Vertical(y, y + h, Palette.Navy, Palette.NavyDeep));
         Stadium.Pinstripe(c, x, y, w, h, h * 0.12f, 0.08f);
@@ -55,7 +55,7 @@ internal static class StandBoardPicture
     }
 
     /// <summary>Dark joints between the LED cells, and a faint sheen on the top half of the glass.</summary>
-    private static void LedGrid(Canvas c, int cell)
+    static void LedGrid(Canvas c, int cell)
     {
         c.FillAll(new FuncPaint((x, y) =>
         {

@@ -7,7 +7,7 @@ namespace Services.Artwork.Pictures;
 /// The sponsor wrap on the goal uprights. Laid out lying down and turned upright, so the partner's
 /// name reads from the foot of the post upwards.
 /// </summary>
-internal static class UprightWrapPicture
+static class UprightWrapPicture
 {
     public static Canvas Render(int w, int h)
     {

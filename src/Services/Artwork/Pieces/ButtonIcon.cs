@@ -1,7 +1,7 @@
 namespace Services.Artwork.Pieces;
 
 /// <summary>The small pictogram in front of a button's caption.</summary>
-internal enum ButtonIcon
+enum ButtonIcon
 {
     Replay,
     Leave,

@@ -1,7 +1,7 @@
 namespace Services.Artwork.Pieces;
 
 /// <summary>The looks of a menu button.</summary>
-internal enum ButtonStyle
+enum ButtonStyle
 {
     /// <summary>Gold with navy caption: the action the screen wants.</summary>
     Primary,

@@ -7,7 +7,7 @@ namespace Services.Artwork.Pieces;
 /// The club crest: a gold-rimmed navy shield carrying the BV monogram inside a wreath of bracken
 /// fronds (the field the club is named after), a star above and the founding year below.
 /// </summary>
-internal static class Crest
+static class Crest
 {
     /// <summary>Width of the crest for a given height.</summary>
     public const float Aspect = 0.84f;
@@ -66,7 +66,7 @@ internal static class Crest
     }
 
     /// <summary>One bracken frond curving up beside the monogram (side -1 left, +1 right).</summary>
-    private static void Frond(Canvas c, float cx, float top, int side, float h, Rgba colour)
+    static void Frond(Canvas c, float cx, float top, int side, float h, Rgba colour)
     {
         // The stem follows a quadratic curve; pinnae stand almost square to it and shrink to the tip,
         // longer on the outer side where the shield has room.
@@ -107,7 +107,7 @@ internal static class Crest
     }
 
     /// <summary>A pointed leaf from the origin along +x.</summary>
-    private static VectorPath Leaf(float length, float width) =>
+    static VectorPath Leaf(float length, float width) =>
         new VectorPath()
             .MoveTo(0, 0)
             .QuadTo(length * 0.4f, -width, length, 0)

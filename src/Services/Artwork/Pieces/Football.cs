@@ -4,7 +4,7 @@ using Services.Artwork.Drawing;
 namespace Services.Artwork.Pieces;
 
 /// <summary>A leather football seen from the side: pointed ends, stripes near the tips, white laces on top.</summary>
-internal static class Football
+static class Football
 {
     /// <summary>The ball's outline, its long axis along +x before rotation.</summary>
     public static VectorPath Outline(float cx, float cy, float length, float angle)
@@ -85,6 +85,6 @@ internal static class Football
         c.Fill(ball, new RadialGradientPaint(sheen.X, sheen.Y, length * 0.3f, thick * 0.3f, new GradientRamp(Palette.White.Fade(0.28f), Palette.White.Fade(0f))));
     }
 
-    private static Matrix3x2 Frame(float cx, float cy, float angle) =>
+    static Matrix3x2 Frame(float cx, float cy, float angle) =>
         Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(cx, cy);
 }

@@ -3,7 +3,7 @@ using Services.Artwork.Drawing;
 namespace Services.Artwork.Pieces;
 
 /// <summary>Gold goal posts seen from the front: a padded base post, the crossbar and two tall uprights with wind streamers.</summary>
-internal static class GoalPosts
+static class GoalPosts
 {
     public static void Draw(Canvas c, float cx, float groundY, float crossbarY, float halfWidth, float topY, float thickness)
     {

@@ -3,7 +3,7 @@ using Services.Artwork.Drawing;
 namespace Services.Artwork.Pieces;
 
 /// <summary>Simple pictograms drawn from strokes, sized by the square they fill.</summary>
-internal static class Icons
+static class Icons
 {
     public static VectorPath Outline(ButtonIcon icon, float cx, float cy, float s)
     {

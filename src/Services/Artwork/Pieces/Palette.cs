@@ -3,7 +3,7 @@ using Services.Artwork.Drawing;
 namespace Services.Artwork.Pieces;
 
 /// <summary>The club's colours and the few supporting tones the artwork uses with them.</summary>
-internal static class Palette
+static class Palette
 {
     public static readonly Rgba NavyDeep = Rgba.Hex("#0B1B33");
     public static readonly Rgba Navy = Rgba.Hex("#16305A");

@@ -1,7 +1,7 @@
 namespace Services.Artwork.Pieces;
 
 /// <summary>The club's partners whose marks appear on boards, posts and cards.</summary>
-internal enum Sponsor
+enum Sponsor
 {
     /// <summary>Harrowbay Energy: a coastal renewable-power company; teal and lime, sun over waves.</summary>
     HarrowbayEnergy,

@@ -6,7 +6,7 @@ namespace Services.Artwork.Pieces;
 /// The partners' logos: an emblem in a rounded tile followed by the word mark. Drawn by height, so the
 /// same mark serves a stadium board, a post wrap and a card; light or dark versions suit the ground.
 /// </summary>
-internal static class SponsorMark
+static class SponsorMark
 {
     public static Rgba BrandColour(Sponsor s) => s switch
     {
@@ -22,7 +22,7 @@ internal static class SponsorMark
         _ => Rgba.Hex("#F4E3C1"),
     };
 
-    private static (string Main, string Tail, FontFace Face) Words(Sponsor s) => s switch
+    static (string Main, string Tail, FontFace Face) Words(Sponsor s) => s switch
     {
         Sponsor.HarrowbayEnergy => ("HARROWBAY", "ENERGY", FontFace.Bold),
         Sponsor.TolvaneMobile => ("tolvane", "mobile", FontFace.Bold),
@@ -79,10 +79,10 @@ internal static class SponsorMark
             light ? BrandAccent(s) : BrandColour(s));
     }
 
-    private static float Spacing(Sponsor s) => s == Sponsor.HarrowbayEnergy ? 0.06f : 0.01f;
+    static float Spacing(Sponsor s) => s == Sponsor.HarrowbayEnergy ? 0.06f : 0.01f;
 
     // Distance from the line box top to the baseline: the bottom of a flat-bottomed capital.
-    private static float BaselineOf(FontFace face, float size)
+    static float BaselineOf(FontFace face, float size)
     {
         var t = Text.Layout(face, "H", size);
         return t.InkBottom;

@@ -3,7 +3,7 @@ using Services.Artwork.Drawing;
 namespace Services.Artwork.Pieces;
 
 /// <summary>The night-match scenery shared by the full-screen art: sky, floodlights, stands and pitch.</summary>
-internal static class Stadium
+static class Stadium
 {
     /// <summary>The navy night sky with a faint diagonal pinstripe, like the club's training kit.</summary>
     public static void Sky(Canvas c, float stripeSpacing)
