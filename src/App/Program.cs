@@ -5,6 +5,12 @@ using Engine;
 using Host;
 using Services;
 
+if (args is ["--help"] or ["-h"] or ["help"] or [_, "--help"] or [_, "-h"])
+{
+    Console.WriteLine(AppOptions.Usage);
+    Console.WriteLine(ServeCommand.Usage);
+    return 0;
+}
 if (args.Length > 0 && args[0] == "serve") return ServeCommand.RunAsync(args[1..]).GetAwaiter().GetResult();
 
 var options = AppOptions.Parse(args, out var error);
