@@ -1,0 +1,192 @@
+using Engine;
+using OpenCvSharp;
+
+namespace Packages;
+
+/// <summary>
+/// Follows loaded image targets in camera frames. Frames are handed in from the main thread and looked
+/// at beside it (the newest one wins: a frame that comes while the last is still being looked at
+/// replaces the one waiting); found, lost and every tracked pose reach each target's handler on the
+/// main thread. A target is found the first frame it is seen and lost after two frames without it, so
+/// one blurred frame does not make it flicker.
+/// </summary>
+public sealed class ImageTracker : IDisposable
+{
+    const int MissesBeforeLost = 2;
+
+    sealed class Loaded(int id, ImageTarget target, ITrackableEventHandler handler)
+    {
+        public int Id { get; } = id;
+        public ITrackableEventHandler Handler { get; } = handler;
+        public ImageTrackerCore.Followed Followed { get; } = new(target);
+        public bool Found;
+        public int Misses;
+    }
+
+    readonly MainThreadQueue? _mainThread;
+    readonly ImageTrackerCore _core = new();
+    readonly List<Loaded> _targets = [];
+    readonly Lock _lock = new();
+    readonly Thread? _worker;
+    readonly SemaphoreSlim _frameReady = new(0, 1);
+    readonly Mat _gray = new();
+    byte[] _waiting = [];
+    byte[] _working = [];
+    int _waitingWidth, _waitingHeight;
+    CameraIntrinsics _waitingCamera;
+    bool _hasWaiting;
+    bool _disposed;
+    int _nextId = 1;
+    TargetObservation[] _seen = new TargetObservation[4];
+
+    /// <param name="mainThread">Where handlers are called; with none, frames are looked at and handlers called at once, on the caller's thread.</param>
+    public ImageTracker(MainThreadQueue? mainThread)
+    {
+        _mainThread = mainThread;
+        if (mainThread is null) return;
+        _worker = new Thread(Work) { IsBackground = true, Name = "image tracker" };
+        _worker.Start();
+    }
+
+    /// <summary>Frames looked at, and frames replaced by a newer one before they were.</summary>
+    public int FramesProcessed { get; private set; }
+    public int FramesSkipped { get; private set; }
+
+    /// <summary>The last observation of each target, by runtime id (for the developer's overlay and tests).</summary>
+    public TargetObservation LastObservation(int id)
+    {
+        lock (_lock)
+        {
+            var i = _targets.FindIndex(t => t.Id == id);
+            return i < 0 || i >= _seen.Length ? TargetObservation.None : _seen[i];
+        }
+    }
+
+    /// <summary>Starts looking for <paramref name="target"/>; returns its runtime id.</summary>
+    public int LoadTarget(ImageTarget target, ITrackableEventHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(handler);
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var loaded = new Loaded(_nextId++, target, handler);
+            _targets.Add(loaded);
+            if (_seen.Length < _targets.Count) Array.Resize(ref _seen, _targets.Count * 2);
+            return loaded.Id;
+        }
+    }
+
+    /// <summary>Stops looking for the target; false when no target has that id.</summary>
+    public bool UnloadTarget(int id)
+    {
+        lock (_lock) return _targets.RemoveAll(t => t.Id == id) > 0;
+    }
+
+    /// <summary>Hands over a camera frame (RGBA rows from the top); copied, so the caller may reuse its buffer.</summary>
+    public void SubmitFrame(ReadOnlySpan<byte> rgba, int width, int height, CameraIntrinsics camera)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"Not an RGBA frame of {width} x {height}");
+        lock (_lock)
+        {
+            if (_disposed) return;
+            if (_waiting.Length != rgba.Length) _waiting = new byte[rgba.Length];
+            rgba.CopyTo(_waiting);
+            if (_hasWaiting) FramesSkipped++;
+            (_waitingWidth, _waitingHeight, _waitingCamera, _hasWaiting) = (width, height, camera, true);
+        }
+        if (_worker is null) ProcessWaiting();
+        else if (_frameReady.CurrentCount == 0)
+        {
+            try { _frameReady.Release(); } catch (SemaphoreFullException) { }
+        }
+    }
+
+    void Work()
+    {
+        while (true)
+        {
+            _frameReady.Wait();
+            if (_disposed) return;
+            try { ProcessWaiting(); }
+            catch (OpenCVException e) { _mainThread!.Post(() => GameLoop.Current.Log.Error("Image tracking failed on a frame: " + e.Message)); }
+        }
+    }
+
+    unsafe void ProcessWaiting()
+    {
+        int width, height;
+        CameraIntrinsics camera;
+        Loaded[] targets;
+        lock (_lock)
+        {
+            if (!_hasWaiting) return;
+            (_working, _waiting) = (_waiting, _working);
+            (width, height, camera, _hasWaiting) = (_waitingWidth, _waitingHeight, _waitingCamera, false);
+            targets = [.. _targets];
+        }
+        fixed (byte* p = _working)
+        {
+            using var frame = Mat.FromPixelData(height, width, MatType.CV_8UC4, (IntPtr)p);
+            Cv2.CvtColor(frame, _gray, ColorConversionCodes.RGBA2GRAY);
+        }
+        var seen = new TargetObservation[targets.Length];
+        var followed = new ImageTrackerCore.Followed[targets.Length];
+        for (var i = 0; i < targets.Length; i++) followed[i] = targets[i].Followed;
+        _core.Process(_gray, camera, followed, seen);
+        lock (_lock)
+        {
+            FramesProcessed++;
+            for (var i = 0; i < targets.Length; i++)
+            {
+                var at = _targets.IndexOf(targets[i]);
+                if (at >= 0 && at < _seen.Length) _seen[at] = seen[i];
+            }
+        }
+        for (var i = 0; i < targets.Length; i++) Report(targets[i], seen[i]);
+    }
+
+    void Report(Loaded t, TargetObservation seen)
+    {
+        if (seen.Seen)
+        {
+            t.Misses = 0;
+            var wasFound = t.Found;
+            t.Found = true;
+            var pose = seen.Pose;
+            Call(() =>
+            {
+                if (!wasFound) t.Handler.OnFound();
+                t.Handler.OnTracking(pose);
+            });
+        }
+        else if (t.Found && ++t.Misses >= MissesBeforeLost)
+        {
+            t.Found = false;
+            Call(t.Handler.OnLost);
+        }
+    }
+
+    void Call(Action call)
+    {
+        if (_mainThread is null) call();
+        else _mainThread.Post(call);
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_disposed) return;
+            _disposed = true;
+        }
+        if (_worker is not null)
+        {
+            try { _frameReady.Release(); } catch (SemaphoreFullException) { }
+            _worker.Join();
+        }
+        _core.Dispose();
+        _gray.Dispose();
+        _frameReady.Dispose();
+    }
+}
