@@ -3,7 +3,7 @@
 # Without root or sudo it names exactly what is missing and stops.
 set -euo pipefail
 
-want=(libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core xdg-utils ffmpeg)
+want=(libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core xdg-utils ffmpeg libgtk-3-0)
 if [[ "${1:-}" == "--tests" ]]; then
   want+=(xvfb xauth xdotool imagemagick)
 fi
