@@ -86,5 +86,5 @@ public sealed class CameraManager : Behaviour
         _currentFOV = _FOVportrait;
     }
 
-    Transform? BallTransform() => _ball ?? (Shoot.share ? Shoot.share!._ball?.Transform : null);
+    Transform? BallTransform() => _ball ?? (Shoot.share ? Shoot.share._ball?.Transform : null);
 }

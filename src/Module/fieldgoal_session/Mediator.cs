@@ -84,7 +84,7 @@ public sealed class Mediator : Behaviour
         gameOverScreen?.LeaderBoard.Add(OnLeaderBoard);
         leaderBoardScreen?.Back.Add(OnLeaderBoardBack);
         game.WindDataUpdated.Add(OnWindDataUpdated);
-        if (shootArea) shootArea!.SetActive(false);
+        if (shootArea) shootArea.SetActive(false);
 
         isFirstTime = Prefs.GetInt(FirstTimeKey, -1);
         username = Prefs.GetString(UsernameScreen.UsernameKey, NoUserName);
@@ -97,7 +97,7 @@ public sealed class Mediator : Behaviour
         var (a, b) = DeviceClass.AspectPair(Screen.Width, Screen.Height);
         Log.Info("Aspect RAtio: " + a + ":" + b);
         if ((float)a / b > 0.5f || !scoreBoardScreen) return;
-        var t = scoreBoardScreen!.Transform;
+        var t = scoreBoardScreen.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = p with { Y = p.Y - TallScreenShift };
     }
@@ -118,13 +118,13 @@ public sealed class Mediator : Behaviour
         foreach (var stand in moreAudience) stand.SetAsserUrl3D(f.assets.audienceTexture);
 
         if (f.standSponsor.isActive) standSponsor?.SetAsserUrl3D(f.standSponsor.url);
-        if (standSponsor) standSponsor!.GameObject.SetActive(f.standSponsor.isActive);
+        if (standSponsor) standSponsor.GameObject.SetActive(f.standSponsor.isActive);
 
         if (f.pencilAd.isActive && pencilAd is not null) StartRoutine(DownloadPencilAd(f.pencilAd.url, pencilAd));
         if (f.pencilAdBottom.isActive && pencilAdBottom is not null) StartRoutine(DownloadPencilAd(f.pencilAdBottom.url, pencilAdBottom));
 
         gameOverSponsor?.SetAssetUrl(f.gameOverSponsor.url);
-        if (gameOverSponsor) gameOverSponsor!.GameObject.SetActive(f.gameOverSponsor.isActive);
+        if (gameOverSponsor) gameOverSponsor.GameObject.SetActive(f.gameOverSponsor.isActive);
 
         gameOverBg?.SetAssetUrl(f.assets.gameOverScreenBgUrl);
         usernameBg?.SetAssetUrl(f.assets.gameOverScreenBgUrl);
@@ -182,16 +182,16 @@ public sealed class Mediator : Behaviour
         game.StartGame.Raise();
         if (Analytics is { } a) a.AR_GAME_PLAY_KEY = a.PageStart(a.AR_GAME_PLAY, "");
         gameOverScreen?.HideScreen.Raise();
-        if (shootArea) shootArea!.SetActive(true);
+        if (shootArea) shootArea.SetActive(true);
         BallObject?.SetActive(true);
         if (scoreBoardScreen)
         {
-            scoreBoardScreen!.ShowScreen.Raise();
+            scoreBoardScreen.ShowScreen.Raise();
             scoreBoardScreen.SetScoreBoard.Raise(NewGameData());
         }
         if (windIndicatorScreen)
         {
-            windIndicatorScreen!.ShowScreen.Raise();
+            windIndicatorScreen.ShowScreen.Raise();
             windIndicatorScreen.SetWind.Raise(game.wind);
         }
         Sounds?.FadeInEnvironment.Raise();
@@ -201,7 +201,7 @@ public sealed class Mediator : Behaviour
 
     public void OnWindDataUpdated()
     {
-        if (windIndicatorScreen && windIndicatorScreen!.SetWind.IsSet) windIndicatorScreen.SetWind.Raise(GameManager.Instance!.wind);
+        if (windIndicatorScreen && windIndicatorScreen.SetWind.IsSet) windIndicatorScreen.SetWind.Raise(GameManager.Instance!.wind);
     }
 
     public void OnGameOver()
@@ -211,14 +211,14 @@ public sealed class Mediator : Behaviour
         if (ball is not null && ball.ActiveSelf)
         {
             ball.SetActive(false);
-            if (shootArea) shootArea!.SetActive(false);
+            if (shootArea) shootArea.SetActive(false);
             Shoot.share?.reset();
             CameraManager.share?.reset();
         }
-        if (scoreBoardScreen && scoreBoardScreen!.HideScreen.IsSet) scoreBoardScreen.HideScreen.Raise();
+        if (scoreBoardScreen && scoreBoardScreen.HideScreen.IsSet) scoreBoardScreen.HideScreen.Raise();
         if (gameOverScreen)
         {
-            gameOverScreen!.SetGameOverScreen.Raise(NewGameData());
+            gameOverScreen.SetGameOverScreen.Raise(NewGameData());
             gameOverScreen.ShowScreen.Raise();
         }
         if (Analytics is { } a)
@@ -326,7 +326,7 @@ public sealed class Mediator : Behaviour
         return ScoreRequests.DownloadLeaderBoard(address, model =>
         {
             Log.Info("Leaderboard shows " + model.LeaderDatas.Count + " players");
-            if (leaderBoardScreen && leaderBoardScreen!.SetLeaderBoardScreen.IsSet) leaderBoardScreen.SetLeaderBoardScreen.Raise(model);
+            if (leaderBoardScreen && leaderBoardScreen.SetLeaderBoardScreen.IsSet) leaderBoardScreen.SetLeaderBoardScreen.Raise(model);
         });
     }
 
@@ -337,7 +337,7 @@ public sealed class Mediator : Behaviour
         // A failed strip keeps the board's own face rather than going blank.
         if (request.Texture is { } texture) material.MainTexture = texture;
         var active = Config.Instance?.ConfigModel?.fieldGoal.pencilAd.isActive ?? false;
-        if (pencilAdGroup) pencilAdGroup!.SetActive(active);
+        if (pencilAdGroup) pencilAdGroup.SetActive(active);
     }
 
     /// <summary>Sends the player's name to the club's profile without holding the frame; failures reach the log only.</summary>
