@@ -62,6 +62,8 @@ public sealed class Mediator : Behaviour
     public string question = "";
 
     bool _sharing;
+    /// <summary>The game state whose hooks this mediator listens to; every record is read from it.</summary>
+    GameManager? _game;
 
     protected override void Awake() => SceneSingleton.KeepFirst(ref Instance, this);
 
@@ -69,7 +71,7 @@ public sealed class Mediator : Behaviour
     {
         Config.Instance!.GetConfig(Prefs.GetString(ConfigKey, ContentServer.DefaultConfigUrl));
 
-        var game = GameManager.Instance!;
+        var game = _game = GameManager.Instance!;
         Config.Instance.ConfigReady.Add(DressScene);
         ImageDownloader.Instance!.AllImagesDownloaded.Add(OnAllImagesDownloaded);
         AspectCheck();
@@ -178,7 +180,7 @@ public sealed class Mediator : Behaviour
 
     public void OnGameStart()
     {
-        var game = GameManager.Instance!;
+        var game = Game;
         game.StartGame.Raise();
         if (Analytics is { } a) a.AR_GAME_PLAY_KEY = a.PageStart(a.AR_GAME_PLAY, "");
         gameOverScreen?.HideScreen.Raise();
@@ -187,7 +189,7 @@ public sealed class Mediator : Behaviour
         if (scoreBoardScreen)
         {
             scoreBoardScreen.ShowScreen.Raise();
-            scoreBoardScreen.SetScoreBoard.Raise(NewGameData());
+            scoreBoardScreen.SetScoreBoard.Raise(NewGameData(game));
         }
         if (windIndicatorScreen)
         {
@@ -197,11 +199,11 @@ public sealed class Mediator : Behaviour
         Sounds?.FadeInEnvironment.Raise();
     }
 
-    public void OnTimerUpdated() => scoreBoardScreen?.SetScoreBoard.Raise(NewGameData());
+    public void OnTimerUpdated() => scoreBoardScreen?.SetScoreBoard.Raise(NewGameData(Game));
 
     public void OnWindDataUpdated()
     {
-        if (windIndicatorScreen && windIndicatorScreen.SetWind.IsSet) windIndicatorScreen.SetWind.Raise(GameManager.Instance!.wind);
+        if (windIndicatorScreen && windIndicatorScreen.SetWind.IsSet) windIndicatorScreen.SetWind.Raise(Game.wind);
     }
 
     public void OnGameOver()
@@ -218,7 +220,7 @@ public sealed class Mediator : Behaviour
         if (scoreBoardScreen && scoreBoardScreen.HideScreen.IsSet) scoreBoardScreen.HideScreen.Raise();
         if (gameOverScreen)
         {
-            gameOverScreen.SetGameOverScreen.Raise(NewGameData());
+            gameOverScreen.SetGameOverScreen.Raise(NewGameData(Game));
             gameOverScreen.ShowScreen.Raise();
         }
         if (Analytics is { } a)
@@ -229,7 +231,7 @@ public sealed class Mediator : Behaviour
         Sounds?.FadeOutEnvironment.Raise();
         Sounds?.GameOverCrowd.Raise();
         PostDataToServer();
-        shareCardScreen?.SetShareCard.Raise(NewShareCard());
+        shareCardScreen?.SetShareCard.Raise(NewShareCard(Game));
     }
 
     /// <summary>
@@ -314,9 +316,8 @@ public sealed class Mediator : Behaviour
 
     public void PostDataToServer()
     {
-        var game = GameManager.Instance!;
         var address = Config.Instance?.ConfigModel?.fieldGoal.endpoints.score ?? "";
-        var post = ScorePost.FromPreferences(GameLoop.Current.Prefs, game.kickScore, address, scoreSigningKey, DateTimeOffset.UtcNow);
+        var post = ScorePost.FromPreferences(GameLoop.Current.Prefs, Game.kickScore, address, scoreSigningKey, DateTimeOffset.UtcNow);
         StartRoutine(ScoreRequests.Submit(post));
     }
 
@@ -364,9 +365,8 @@ public sealed class Mediator : Behaviour
 
     // ---- records -----------------------------------------------------------------------------
 
-    static GameDataModel NewGameData()
+    static GameDataModel NewGameData(GameManager g)
     {
-        var g = GameManager.Instance!;
         return new GameDataModel
         {
             CurrentScore = g.kickScore,
@@ -379,9 +379,8 @@ public sealed class Mediator : Behaviour
         };
     }
 
-    static ShareCardModel NewShareCard()
+    static ShareCardModel NewShareCard(GameManager g)
     {
-        var g = GameManager.Instance!;
         return new ShareCardModel
         {
             Score = g.kickScore,
@@ -390,6 +389,9 @@ public sealed class Mediator : Behaviour
             ctaText = Config.Instance?.ConfigModel?.fieldGoal.shareScreenCTA ?? "",
         };
     }
+
+    // Set at start, before any hook of the game can call back here.
+    GameManager Game => _game!;
 
     static NativeAnalytics? Analytics => NativeAnalytics.Instance is { } a && a ? a : null;
 
