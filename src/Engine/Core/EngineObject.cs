@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -23,9 +25,11 @@ public abstract class EngineObject
     /// <summary>True once the object has been torn down (end of frame, scene unload or immediate destroy).</summary>
     public bool IsDestroyed { get; internal set; }
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    // Both tell the compiler that a live object is not null, so "if (x) x.Run()" needs no "x!".
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => IsAlive(o);
 
-    public static bool Alive(EngineObject? o) => o is not null && !o.IsDestroyed;
+    /// <summary>The same test as the truth test, for places that want it by name (a method group, a pattern).</summary>
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>
     /// Destroys a game object (with its children) or one component at the end of the current frame.

@@ -42,8 +42,8 @@ public sealed class SoundController : Behaviour
 
     public SoundController()
     {
-        _getVolume = () => environmentAudioSource ? environmentAudioSource!.Volume : 0f;
-        _setVolume = v => { if (environmentAudioSource) environmentAudioSource!.Volume = v; };
+        _getVolume = () => environmentAudioSource ? environmentAudioSource.Volume : 0f;
+        _setVolume = v => { if (environmentAudioSource) environmentAudioSource.Volume = v; };
     }
 
     protected override void Awake() => SceneSingleton.KeepFirst(ref Instance, this);
@@ -58,7 +58,7 @@ public sealed class SoundController : Behaviour
         FadeOutEnvironment.Add(OnFadeOutEnvironment);
         GameOverCrowd.Add(OnGameOverCrowd);
         if (!environmentAudioSource) return;
-        environmentAudioSource!.Volume = 0f;
+        environmentAudioSource.Volume = 0f;
         FadeEnvironment(PlayVolume, SceneStartFadeSeconds);
     }
 
@@ -74,12 +74,12 @@ public sealed class SoundController : Behaviour
     {
         if (audioSource)
         {
-            audioSource!.Loop = false;
+            audioSource.Loop = false;
             audioSource.Clip = goalEffect;
         }
-        if (additionalAudioSource) additionalAudioSource!.Clip = goalCrowd;
-        if (audioSource) audioSource!.Play();
-        if (additionalAudioSource) additionalAudioSource!.Play();
+        if (additionalAudioSource) additionalAudioSource.Clip = goalCrowd;
+        if (audioSource) audioSource.Play();
+        if (additionalAudioSource) additionalAudioSource.Play();
     }
 
     void OnFadeInEnvironment() => FadeEnvironment(PlayVolume, FadeSeconds);
@@ -89,7 +89,7 @@ public sealed class SoundController : Behaviour
     void PlayEffect(AudioClip? clip)
     {
         if (!audioSource) return;
-        audioSource!.Loop = false;
+        audioSource.Loop = false;
         audioSource.Clip = clip;
         audioSource.Play();
     }
@@ -99,7 +99,7 @@ public sealed class SoundController : Behaviour
     void FadeEnvironment(float volume, float seconds)
     {
         if (!environmentAudioSource) return;
-        Tweens.Kill(environmentAudioSource!);
-        Tweens.To(_getVolume, _setVolume, volume, seconds).LinkTo(environmentAudioSource!);
+        Tweens.Kill(environmentAudioSource);
+        Tweens.To(_getVolume, _setVolume, volume, seconds).LinkTo(environmentAudioSource);
     }
 }

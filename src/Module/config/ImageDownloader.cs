@@ -27,12 +27,12 @@ public sealed class ImageDownloader : Behaviour
     protected override void Start()
     {
         SeverAssets = new Dictionary<string, Texture2D>();
-        if (Config.Instance) Config.Instance!.ConfigReady.Add(OnConfigReady);
+        if (Config.Instance) Config.Instance.ConfigReady.Add(OnConfigReady);
     }
 
     protected override void OnDestroy()
     {
-        if (Config.Instance) Config.Instance!.ConfigReady.Remove(OnConfigReady);
+        if (Config.Instance) Config.Instance.ConfigReady.Remove(OnConfigReady);
     }
 
     void OnConfigReady()

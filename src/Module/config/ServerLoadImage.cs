@@ -27,13 +27,13 @@ public sealed class ServerLoadImage : Behaviour
     protected override void Start()
     {
         rawImage = GetComponent<RawImage>();
-        if (ImageDownloader.Instance) ImageDownloader.Instance!.ImageDownloadingDone.Add(OnImageDownloadingDone);
+        if (ImageDownloader.Instance) ImageDownloader.Instance.ImageDownloadingDone.Add(OnImageDownloadingDone);
         if (offlineMode) SetOfflineAssets();
     }
 
     protected override void OnDestroy()
     {
-        if (ImageDownloader.Instance) ImageDownloader.Instance!.ImageDownloadingDone.Remove(OnImageDownloadingDone);
+        if (ImageDownloader.Instance) ImageDownloader.Instance.ImageDownloadingDone.Remove(OnImageDownloadingDone);
     }
 
     public void SetAssetUrl(string url)
@@ -65,13 +65,13 @@ public sealed class ServerLoadImage : Behaviour
             var renderer = GetComponent<MeshRenderer>();
             renderer?.Material.SetTexture(Material.MainTextureProperty, texture);
         }
-        else if (rawImage) rawImage!.Texture = texture;
+        else if (rawImage) rawImage.Texture = texture;
     }
 
     public void SetOfflineAssets()
     {
         if (!rawImage) return;
-        rawImage!.Texture = DeviceClass.Stem(Screen.Width, Screen.Height) switch
+        rawImage.Texture = DeviceClass.Stem(Screen.Width, Screen.Height) switch
         {
             "iphonex" => iphonex,
             "iphone6p7p" => iphone6p7p,

@@ -10,7 +10,7 @@ public static class HostExit
     public static void ExitToHost(string logLine)
     {
         Log.Info(logLine);
-        var dispatcherClass = NativeAnalytics.Instance ? NativeAnalytics.Instance!.UnityDispatcherClass
+        var dispatcherClass = NativeAnalytics.Instance ? NativeAnalytics.Instance.UnityDispatcherClass
             : NativeAnalytics.BuiltInDispatcherClass;
         HostPlatform.NewInstance(dispatcherClass).Call("quitUnityActivity");
     }

@@ -17,13 +17,13 @@ public sealed class LoadingScreen : GameScreen
 
     protected override void Start()
     {
-        if (loading) loading!.Content = LoadingText;
-        if (internetWarning) internetWarning!.Content = InternetWarningText;
+        if (loading) loading.Content = LoadingText;
+        if (internetWarning) internetWarning.Content = InternetWarningText;
         Invoke(ShowInternetWarningMessage, WarningDelay);
     }
 
     public void ShowInternetWarningMessage()
     {
-        if (internetWarning) Tweens.Fade(internetWarning!, 1f, WarningFade);
+        if (internetWarning) Tweens.Fade(internetWarning, 1f, WarningFade);
     }
 }

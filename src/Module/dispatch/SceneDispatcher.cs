@@ -70,14 +70,14 @@ public sealed class SceneDispatcher : Behaviour
 
     void ShowWaiting(string text)
     {
-        if (errorText) errorText!.Content = text;
-        if (WarningPanel) WarningPanel!.Alpha = 1f;
+        if (errorText) errorText.Content = text;
+        if (WarningPanel) WarningPanel.Alpha = 1f;
     }
 
     public void OnPermissionError(bool setActive)
     {
-        if (errorText) errorText!.Content = PermissionMessage;
-        if (errorScreen) errorScreen!.SetActive(setActive);
+        if (errorText) errorText.Content = PermissionMessage;
+        if (errorScreen) errorScreen.SetActive(setActive);
     }
 
     /// <summary>For a button: leave the module altogether.</summary>

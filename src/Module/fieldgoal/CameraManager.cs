@@ -26,7 +26,7 @@ public sealed class CameraManager : Behaviour
     public float testY = 5f;
     public float _currentFOV;
 
-    /// <summary>The ball the camera follows (the kicker's ball).</summary>
+    /// <summary>The ball the camera follows (the kicker's ball), given by the scene.</summary>
     public Transform? _ball;
 
     protected override void Awake()
@@ -61,7 +61,7 @@ public sealed class CameraManager : Behaviour
         _isCameraMoving = false;
         updateCameraFOV();
 
-        if (_cameraMain is not null && BallTransform() is { } ball)
+        if (_cameraMain is not null && _ball is { } ball)
         {
             var p = ball.Position;
             var a = MathF.Atan2(-p.X, -p.Z);
@@ -76,7 +76,7 @@ public sealed class CameraManager : Behaviour
     {
         if (_isCameraMoving) return;
         _isCameraMoving = true;
-        var ball = BallTransform();
+        var ball = _ball;
         if (_cameraMain is null || ball is null) return;
         var look = _cameraMain.GetComponent<SmoothLookAt>();
         if (look is not null) look.target = ball;
@@ -85,6 +85,4 @@ public sealed class CameraManager : Behaviour
             .WithEasing(Easing.Linear);
         _currentFOV = _FOVportrait;
     }
-
-    Transform? BallTransform() => _ball ?? (Shoot.share ? Shoot.share!._ball?.Transform : null);
 }

@@ -12,10 +12,10 @@ public sealed class DemoShoot : Behaviour
         var kicker = Shoot.share;
         if (kicker)
         {
-            if (shouldRandomNewPos) kicker!.reset();
-            else kicker!.reset(kicker.BallPositionX, kicker.BallPositionZ);
+            if (shouldRandomNewPos) kicker.reset();
+            else kicker.reset(kicker.BallPositionX, kicker.BallPositionZ);
         }
-        if (SlowMotion.share) SlowMotion.share!.reset();
-        if (CameraManager.share) CameraManager.share!.reset();
+        if (SlowMotion.share) SlowMotion.share.reset();
+        if (CameraManager.share) CameraManager.share.reset();
     }
 }

@@ -41,13 +41,13 @@ public sealed class DifficultyController : Behaviour
 
     protected override void Start()
     {
-        if (GameManager.Instance) GameManager.Instance!.GameOver.Add(_onGameOver);
+        if (GameManager.Instance) GameManager.Instance.GameOver.Add(_onGameOver);
         difficultyIndex = 0;
     }
 
     protected override void OnDestroy()
     {
-        if (GameManager.Instance) GameManager.Instance!.GameOver.Remove(_onGameOver);
+        if (GameManager.Instance) GameManager.Instance.GameOver.Remove(_onGameOver);
     }
 
     public BallPosition IncreaseDifficulty()
@@ -98,7 +98,7 @@ public sealed class DifficultyController : Behaviour
         var game = GameManager.Instance;
         if (game)
         {
-            game!.WindIntensityFactor = factor;
+            game.WindIntensityFactor = factor;
             game.WindInterval = interval;
         }
         return new BallPosition { X = x, Y = y };

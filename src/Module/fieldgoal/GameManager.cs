@@ -204,9 +204,9 @@ public sealed class GameManager : Behaviour
         if (ScoreUpdated.IsSet) ScoreUpdated.Raise();
         if (DataUpdated.IsSet) DataUpdated.Raise();
         var sounds = Tolvane.SoundController.Instance;
-        if (sounds) sounds!.Goal.Raise();
+        if (sounds) sounds.Goal.Raise();
         var ladder = DifficultyController.Instance;
-        if (ladder) ballPositionRange = ladder!.IncreaseDifficulty();
+        if (ladder) ballPositionRange = ladder.IncreaseDifficulty();
     }
 
     void OnGoalMissed()
@@ -234,7 +234,7 @@ public sealed class GameManager : Behaviour
             streakOffset = 0;
             isOnStreak = false;
             var ladder = DifficultyController.Instance;
-            if (ladder) ballPositionRange = ladder!.DecreaseDifficulty();
+            if (ladder) ballPositionRange = ladder.DecreaseDifficulty();
         }
         CurrentStreak = streakOffset;
     }
@@ -247,7 +247,7 @@ public sealed class GameManager : Behaviour
         _windPushesLeft = WindPushes;
         Invoke(_windPush, WindInterval);
         var sounds = Tolvane.SoundController.Instance;
-        if (sounds) sounds!.Kick.Raise();
+        if (sounds) sounds.Kick.Raise();
     }
 
     // One push of the wind, then the wait for the next; the interval is read at each wait, so a
@@ -256,8 +256,8 @@ public sealed class GameManager : Behaviour
     {
         _windPushesLeft--;
         var kicker = Shoot.share;
-        var ball = kicker ? kicker!._ball : null;
-        if (ball && ball!.Transform.LocalPosition.Y >= WindShelterHeight)
+        var ball = kicker ? kicker._ball : null;
+        if (ball && ball.Transform.LocalPosition.Y >= WindShelterHeight)
             ball.AddForce(new Vector3(wind, 0, 0), ForceMode.Force);
         if (_windPushesLeft > 0) Invoke(_windPush, WindInterval);
     }
@@ -292,7 +292,7 @@ public sealed class GameManager : Behaviour
     void OnGoalPostHit()
     {
         var sounds = Tolvane.SoundController.Instance;
-        if (sounds) sounds!.GoalPost.Raise();
+        if (sounds) sounds.GoalPost.Raise();
     }
 
     // ---- read by the session and the kicker -----------------------------------------------
@@ -306,7 +306,7 @@ public sealed class GameManager : Behaviour
     public BallPosition GetBallPosistionRange()
     {
         var ladder = DifficultyController.Instance;
-        if (!ladder || ladder!.defalutPosition || gameState == GameState.GameOver)
+        if (!ladder || ladder.defalutPosition || gameState == GameState.GameOver)
         {
             ballPositionRange.X = new Vector2(10, -10);
             ballPositionRange.Y = new Vector2(30, 20);
@@ -326,7 +326,7 @@ public sealed class GameManager : Behaviour
         get
         {
             var config = Config.Instance;
-            return config ? config!.ConfigModel?.fieldGoal : null;
+            return config ? config.ConfigModel?.fieldGoal : null;
         }
     }
 }

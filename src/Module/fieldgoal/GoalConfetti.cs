@@ -29,6 +29,6 @@ public sealed class GoalConfetti : Behaviour
 
     void OnGoal(int ballId)
     {
-        if (confetti) confetti!.Emit(burst);
+        if (confetti) confetti.Emit(burst);
     }
 }

@@ -93,7 +93,7 @@ public class GoalDetermine : Behaviour
                 return;
             }
             _count2 = 0f;
-            var v2 = Shoot.share ? Shoot.share!.ballVelocity.LengthSquared() : 0f;
+            var v2 = Shoot.share ? Shoot.share.ballVelocity.LengthSquared() : 0f;
             _distance = v2 < 0.3f ? 0f : v2 < 2f ? 4f : 10f;
             if (MathF.Abs(_posCur.X) <= _distance)
             {
@@ -133,7 +133,7 @@ public class GoalDetermine : Behaviour
         _goalCheck = false;
         RaiseFinishShoot(false, Area.None);
         var gm = GameManager.Instance;
-        if (gm && gm!.GoalMissed.IsSet) gm.GoalMissed.Raise();
+        if (gm && gm.GoalMissed.IsSet) gm.GoalMissed.Raise();
     }
 
     void DecideGoal()
@@ -157,7 +157,7 @@ public class GoalDetermine : Behaviour
             ShowGoalIcon(area, _contactPointWithPole);
         }
         var gm = GameManager.Instance;
-        if (gm) gm!.UpdateScore.Raise(_ball!.GameObject.InstanceId);
+        if (gm) gm.UpdateScore.Raise(_ball!.GameObject.InstanceId);
         RaiseFinishShoot(true, area);
         Log.Info("Goal!! : " + Format(_posCur) + ", " + Format(_pointDown!.Position));
     }

@@ -6,7 +6,7 @@ public sealed class IlleagalEntry : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag("illeagalEntryPoint")) return;
-        if (GoalDetermine.share) GoalDetermine.share!.isIlleagalEntry = true;
+        if (GoalDetermine.share) GoalDetermine.share.isIlleagalEntry = true;
         Log.Info("Illeagal Entry");
     }
 }

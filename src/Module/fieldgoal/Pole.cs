@@ -8,7 +8,7 @@ public sealed class Pole : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.Other.CompareTag("Ball")) return;
-        if (GoalDetermine.share && collision.Contacts.Count > 0) GoalDetermine.share!.hitPole(_myPole, collision.Contacts[0]);
-        if (SoundController.share) SoundController.share!.playSoundSFX(SOUND_NAME.Ball_Hit_Bar);
+        if (GoalDetermine.share && collision.Contacts.Count > 0) GoalDetermine.share.hitPole(_myPole, collision.Contacts[0]);
+        if (SoundController.share) SoundController.share.playSoundSFX(SOUND_NAME.Ball_Hit_Bar);
     }
 }

@@ -173,9 +173,9 @@ public class Shoot : Behaviour
             _ball.Velocity = _ballParent.TransformDirection(new Vector3(s, swipe.Y * factorUp, _zVelocity));
             _ball.AngularVelocity = new Vector3(swipe.Y * factorUp, s, 0f);
             EventShoot.Raise();
-            if (GoalDetermine.share) GoalDetermine.share!.isIlleagalEntry = false;
+            if (GoalDetermine.share) GoalDetermine.share.isIlleagalEntry = false;
             var gm = GameManager.Instance;
-            if (gm && gm!.ShotBegin.IsSet) gm.ShotBegin.Raise();
+            if (gm && gm.ShotBegin.IsSet) gm.ShotBegin.Raise();
             return;
         }
 
@@ -203,8 +203,8 @@ public class Shoot : Behaviour
         {
             GoalDetermine.RaiseFinishShoot(false, Area.None);
             var gm = GameManager.Instance;
-            if (gm && gm!.GoalPostHit.IsSet) gm.GoalPostHit.Raise();
-            if (gm && gm!.GoalMissed.IsSet) gm.GoalMissed.Raise();
+            if (gm && gm.GoalPostHit.IsSet) gm.GoalPostHit.Raise();
+            if (gm && gm.GoalMissed.IsSet) gm.GoalMissed.Raise();
         }
         EventOnCollisionEnter.Raise(collision);
     }
@@ -228,13 +228,13 @@ public class Shoot : Behaviour
 
     public void enableEffect()
     {
-        if (_effect) _effect!.Time = 1f;
+        if (_effect) _effect.Time = 1f;
     }
 
     /// <summary>Places the ball for a new turn at a random spot of the current range.</summary>
     public virtual void reset()
     {
-        var range = GameManager.Instance ? GameManager.Instance!.GetBallPosistionRange() : null;
+        var range = GameManager.Instance ? GameManager.Instance.GetBallPosistionRange() : null;
         if (range is not null)
         {
             _distanceMaxX = range.X.X;
@@ -249,7 +249,7 @@ public class Shoot : Behaviour
         else
         {
             var gm = GameManager.Instance;
-            if (gm && gm!.ShotComplete.IsSet) gm.ShotComplete.Raise();
+            if (gm && gm.ShotComplete.IsSet) gm.ShotComplete.Raise();
         }
     }
 
@@ -261,7 +261,7 @@ public class Shoot : Behaviour
         Log.Info(string.Format("<color=#c3ff55>Reset Ball Pos, x = {0}, z = {1}</color>", x, z));
         if (_effect)
         {
-            _effect!.Time = 0f;
+            _effect.Time = 0f;
             _effect.Clear();
         }
         // The trail comes back a moment later, so it draws no streak from the old spot to the new one.

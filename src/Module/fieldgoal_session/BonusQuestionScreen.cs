@@ -37,23 +37,23 @@ public sealed class BonusQuestionScreen : GameScreen
     public void OnSetBonusQuestionScreen(BonusQuestionModel model)
     {
         ArgumentNullException.ThrowIfNull(model);
-        if (question) question!.Content = model.Question;
+        if (question) question.Content = model.Question;
         Show(option1, false);
         Show(option2, false);
-        if (answerField) Show(answerField!.GameObject, false);
+        if (answerField) Show(answerField.GameObject, false);
         Show(submitAnswerButton, false);
         if (model.isMultipleChoiceQuestion)
         {
             Show(option1, true);
             Show(option2, true);
-            if (option1Text) option1Text!.Content = model.Options[0];
-            if (option2Text) option2Text!.Content = model.Options[1];
+            if (option1Text) option1Text.Content = model.Options[0];
+            if (option2Text) option2Text.Content = model.Options[1];
         }
         else
         {
-            if (answerField) answerField!.Text = "";
+            if (answerField) answerField.Text = "";
             Show(submitAnswerButton, true);
-            if (answerField) Show(answerField!.GameObject, true);
+            if (answerField) Show(answerField.GameObject, true);
         }
     }
 
@@ -63,12 +63,12 @@ public sealed class BonusQuestionScreen : GameScreen
         switch (optionID)
         {
             case 0: Answer(SkipAnswer); break;
-            case 1: Answer(option1Text ? option1Text!.Content : ""); break;
-            case 2: Answer(option2Text ? option2Text!.Content : ""); break;
+            case 1: Answer(option1Text ? option1Text.Content : ""); break;
+            case 2: Answer(option2Text ? option2Text.Content : ""); break;
         }
     }
 
-    public void OnAnsweredField() => Answer(answerField ? answerField!.Text : "");
+    public void OnAnsweredField() => Answer(answerField ? answerField.Text : "");
 
     void Answer(string answer)
     {
@@ -77,6 +77,6 @@ public sealed class BonusQuestionScreen : GameScreen
 
     static void Show(GameObject? target, bool visible)
     {
-        if (target) target!.SetActive(visible);
+        if (target) target.SetActive(visible);
     }
 }

@@ -47,9 +47,9 @@ public sealed class LeaderBoardScreen : GameScreen
             var row = copy.GetComponent<LeaderBoardRow>();
             if (row)
             {
-                if (row!.Rank) row.Rank!.Content = data.Rank.ToString(CultureInfo.InvariantCulture) + ". ";
-                if (row.UserName) row.UserName!.Content = data.Name;
-                if (row.Score) row.Score!.Content = data.Score.ToString(CultureInfo.InvariantCulture);
+                if (row.Rank) row.Rank.Content = data.Rank.ToString(CultureInfo.InvariantCulture) + ". ";
+                if (row.UserName) row.UserName.Content = data.Name;
+                if (row.Score) row.Score.Content = data.Score.ToString(CultureInfo.InvariantCulture);
             }
             copy.Transform.SetParent(parent, false);
             if (!copy.ActiveSelf) copy.SetActive(true);

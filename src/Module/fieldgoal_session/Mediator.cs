@@ -62,6 +62,8 @@ public sealed class Mediator : Behaviour
     public string question = "";
 
     bool _sharing;
+    /// <summary>The game state whose hooks this mediator listens to; every record is read from it.</summary>
+    GameManager? _game;
 
     protected override void Awake() => SceneSingleton.KeepFirst(ref Instance, this);
 
@@ -69,7 +71,7 @@ public sealed class Mediator : Behaviour
     {
         Config.Instance!.GetConfig(Prefs.GetString(ConfigKey, ContentServer.DefaultConfigUrl));
 
-        var game = GameManager.Instance!;
+        var game = _game = GameManager.Instance!;
         Config.Instance.ConfigReady.Add(DressScene);
         ImageDownloader.Instance!.AllImagesDownloaded.Add(OnAllImagesDownloaded);
         AspectCheck();
@@ -84,7 +86,7 @@ public sealed class Mediator : Behaviour
         gameOverScreen?.LeaderBoard.Add(OnLeaderBoard);
         leaderBoardScreen?.Back.Add(OnLeaderBoardBack);
         game.WindDataUpdated.Add(OnWindDataUpdated);
-        if (shootArea) shootArea!.SetActive(false);
+        if (shootArea) shootArea.SetActive(false);
 
         isFirstTime = Prefs.GetInt(FirstTimeKey, -1);
         username = Prefs.GetString(UsernameScreen.UsernameKey, NoUserName);
@@ -97,7 +99,7 @@ public sealed class Mediator : Behaviour
         var (a, b) = DeviceClass.AspectPair(Screen.Width, Screen.Height);
         Log.Info("Aspect RAtio: " + a + ":" + b);
         if ((float)a / b > 0.5f || !scoreBoardScreen) return;
-        var t = scoreBoardScreen!.Transform;
+        var t = scoreBoardScreen.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = p with { Y = p.Y - TallScreenShift };
     }
@@ -118,13 +120,13 @@ public sealed class Mediator : Behaviour
         foreach (var stand in moreAudience) stand.SetAsserUrl3D(f.assets.audienceTexture);
 
         if (f.standSponsor.isActive) standSponsor?.SetAsserUrl3D(f.standSponsor.url);
-        if (standSponsor) standSponsor!.GameObject.SetActive(f.standSponsor.isActive);
+        if (standSponsor) standSponsor.GameObject.SetActive(f.standSponsor.isActive);
 
         if (f.pencilAd.isActive && pencilAd is not null) StartRoutine(DownloadPencilAd(f.pencilAd.url, pencilAd));
         if (f.pencilAdBottom.isActive && pencilAdBottom is not null) StartRoutine(DownloadPencilAd(f.pencilAdBottom.url, pencilAdBottom));
 
         gameOverSponsor?.SetAssetUrl(f.gameOverSponsor.url);
-        if (gameOverSponsor) gameOverSponsor!.GameObject.SetActive(f.gameOverSponsor.isActive);
+        if (gameOverSponsor) gameOverSponsor.GameObject.SetActive(f.gameOverSponsor.isActive);
 
         gameOverBg?.SetAssetUrl(f.assets.gameOverScreenBgUrl);
         usernameBg?.SetAssetUrl(f.assets.gameOverScreenBgUrl);
@@ -178,30 +180,30 @@ public sealed class Mediator : Behaviour
 
     public void OnGameStart()
     {
-        var game = GameManager.Instance!;
+        var game = Game;
         game.StartGame.Raise();
         if (Analytics is { } a) a.AR_GAME_PLAY_KEY = a.PageStart(a.AR_GAME_PLAY, "");
         gameOverScreen?.HideScreen.Raise();
-        if (shootArea) shootArea!.SetActive(true);
+        if (shootArea) shootArea.SetActive(true);
         BallObject?.SetActive(true);
         if (scoreBoardScreen)
         {
-            scoreBoardScreen!.ShowScreen.Raise();
-            scoreBoardScreen.SetScoreBoard.Raise(NewGameData());
+            scoreBoardScreen.ShowScreen.Raise();
+            scoreBoardScreen.SetScoreBoard.Raise(NewGameData(game));
         }
         if (windIndicatorScreen)
         {
-            windIndicatorScreen!.ShowScreen.Raise();
+            windIndicatorScreen.ShowScreen.Raise();
             windIndicatorScreen.SetWind.Raise(game.wind);
         }
         Sounds?.FadeInEnvironment.Raise();
     }
 
-    public void OnTimerUpdated() => scoreBoardScreen?.SetScoreBoard.Raise(NewGameData());
+    public void OnTimerUpdated() => scoreBoardScreen?.SetScoreBoard.Raise(NewGameData(Game));
 
     public void OnWindDataUpdated()
     {
-        if (windIndicatorScreen && windIndicatorScreen!.SetWind.IsSet) windIndicatorScreen.SetWind.Raise(GameManager.Instance!.wind);
+        if (windIndicatorScreen && windIndicatorScreen.SetWind.IsSet) windIndicatorScreen.SetWind.Raise(Game.wind);
     }
 
     public void OnGameOver()
@@ -211,14 +213,14 @@ public sealed class Mediator : Behaviour
         if (ball is not null && ball.ActiveSelf)
         {
             ball.SetActive(false);
-            if (shootArea) shootArea!.SetActive(false);
+            if (shootArea) shootArea.SetActive(false);
             Shoot.share?.reset();
             CameraManager.share?.reset();
         }
-        if (scoreBoardScreen && scoreBoardScreen!.HideScreen.IsSet) scoreBoardScreen.HideScreen.Raise();
+        if (scoreBoardScreen && scoreBoardScreen.HideScreen.IsSet) scoreBoardScreen.HideScreen.Raise();
         if (gameOverScreen)
         {
-            gameOverScreen!.SetGameOverScreen.Raise(NewGameData());
+            gameOverScreen.SetGameOverScreen.Raise(NewGameData(Game));
             gameOverScreen.ShowScreen.Raise();
         }
         if (Analytics is { } a)
@@ -229,7 +231,7 @@ public sealed class Mediator : Behaviour
         Sounds?.FadeOutEnvironment.Raise();
         Sounds?.GameOverCrowd.Raise();
         PostDataToServer();
-        shareCardScreen?.SetShareCard.Raise(NewShareCard());
+        shareCardScreen?.SetShareCard.Raise(NewShareCard(Game));
     }
 
     /// <summary>
@@ -314,9 +316,8 @@ public sealed class Mediator : Behaviour
 
     public void PostDataToServer()
     {
-        var game = GameManager.Instance!;
         var address = Config.Instance?.ConfigModel?.fieldGoal.endpoints.score ?? "";
-        var post = ScorePost.FromPreferences(GameLoop.Current.Prefs, game.kickScore, address, scoreSigningKey, DateTimeOffset.UtcNow);
+        var post = ScorePost.FromPreferences(GameLoop.Current.Prefs, Game.kickScore, address, scoreSigningKey, DateTimeOffset.UtcNow);
         StartRoutine(ScoreRequests.Submit(post));
     }
 
@@ -326,7 +327,7 @@ public sealed class Mediator : Behaviour
         return ScoreRequests.DownloadLeaderBoard(address, model =>
         {
             Log.Info("Leaderboard shows " + model.LeaderDatas.Count + " players");
-            if (leaderBoardScreen && leaderBoardScreen!.SetLeaderBoardScreen.IsSet) leaderBoardScreen.SetLeaderBoardScreen.Raise(model);
+            if (leaderBoardScreen && leaderBoardScreen.SetLeaderBoardScreen.IsSet) leaderBoardScreen.SetLeaderBoardScreen.Raise(model);
         });
     }
 
@@ -337,7 +338,7 @@ public sealed class Mediator : Behaviour
         // A failed strip keeps the board's own face rather than going blank.
         if (request.Texture is { } texture) material.MainTexture = texture;
         var active = Config.Instance?.ConfigModel?.fieldGoal.pencilAd.isActive ?? false;
-        if (pencilAdGroup) pencilAdGroup!.SetActive(active);
+        if (pencilAdGroup) pencilAdGroup.SetActive(active);
     }
 
     /// <summary>Sends the player's name to the club's profile without holding the frame; failures reach the log only.</summary>
@@ -364,9 +365,8 @@ public sealed class Mediator : Behaviour
 
     // ---- records -----------------------------------------------------------------------------
 
-    static GameDataModel NewGameData()
+    static GameDataModel NewGameData(GameManager g)
     {
-        var g = GameManager.Instance!;
         return new GameDataModel
         {
             CurrentScore = g.kickScore,
@@ -379,9 +379,8 @@ public sealed class Mediator : Behaviour
         };
     }
 
-    static ShareCardModel NewShareCard()
+    static ShareCardModel NewShareCard(GameManager g)
     {
-        var g = GameManager.Instance!;
         return new ShareCardModel
         {
             Score = g.kickScore,
@@ -390,6 +389,9 @@ public sealed class Mediator : Behaviour
             ctaText = Config.Instance?.ConfigModel?.fieldGoal.shareScreenCTA ?? "",
         };
     }
+
+    // Set at start, before any hook of the game can call back here.
+    GameManager Game => _game!;
 
     static NativeAnalytics? Analytics => NativeAnalytics.Instance is { } a && a ? a : null;
 

@@ -19,10 +19,10 @@ public sealed class ScoreBoardScreen : GameScreen
 
     public void OnSetScoreBoard(GameDataModel data)
     {
-        if (score) score!.Content = data.CurrentScore.ToString(CultureInfo.InvariantCulture);
-        if (timer) timer!.Content = data.Timer.ToString(CultureInfo.InvariantCulture);
-        if (highScore) highScore!.Content = data.HighScore.ToString(CultureInfo.InvariantCulture);
+        if (score) score.Content = data.CurrentScore.ToString(CultureInfo.InvariantCulture);
+        if (timer) timer.Content = data.Timer.ToString(CultureInfo.InvariantCulture);
+        if (highScore) highScore.Content = data.HighScore.ToString(CultureInfo.InvariantCulture);
         isOnStreak = data.isOnStreak;
-        if (onAStreak) onAStreak!.Content = data.StreakText;
+        if (onAStreak) onAStreak.Content = data.StreakText;
     }
 }

@@ -25,21 +25,21 @@ public sealed class SplashScreen : GameScreen
 
     protected override void Start()
     {
-        if (Config.Instance) Config.Instance!.ConfigReady.Add(OnConfigReady);
+        if (Config.Instance) Config.Instance.ConfigReady.Add(OnConfigReady);
     }
 
     void OnConfigReady()
     {
         var fieldGoal = Config.Instance?.ConfigModel?.fieldGoal;
         if (fieldGoal is null) return;
-        if (splash) splash!.SetAssetUrl(fieldGoal.splash);
-        if (instruction) instruction!.SetAssetUrl(fieldGoal.instructions);
+        if (splash) splash.SetAssetUrl(fieldGoal.splash);
+        if (instruction) instruction.SetAssetUrl(fieldGoal.instructions);
     }
 
     public void OnScreenShow()
     {
         var analytics = NativeAnalytics.Instance;
-        if (analytics) analytics!.AR_GAME_LANDING_KEY = analytics.PageStart(analytics.AR_GAME_LANDING, "");
+        if (analytics) analytics.AR_GAME_LANDING_KEY = analytics.PageStart(analytics.AR_GAME_LANDING, "");
         Invoke(SplashHide, SplashSeconds);
     }
 
@@ -48,17 +48,17 @@ public sealed class SplashScreen : GameScreen
         var analytics = NativeAnalytics.Instance;
         if (analytics)
         {
-            analytics!.PageEnd(analytics.AR_GAME_LANDING_KEY);
+            analytics.PageEnd(analytics.AR_GAME_LANDING_KEY);
             analytics.AR_GAME_ONBOARDING_KEY = analytics.PageStart(analytics.AR_GAME_ONBOARDING, "");
         }
-        var art = splash ? splash!.GetComponent<RawImage>() : null;
-        if (art) Tweens.Fade(art!, 0f, SplashFade);
+        var art = splash ? splash.GetComponent<RawImage>() : null;
+        if (art) Tweens.Fade(art, 0f, SplashFade);
     }
 
     public void OnClickPlayNow()
     {
         var analytics = NativeAnalytics.Instance;
-        if (analytics) analytics!.PageEnd(analytics.AR_GAME_ONBOARDING_KEY);
+        if (analytics) analytics.PageEnd(analytics.AR_GAME_ONBOARDING_KEY);
         HideScreen.Raise();
     }
 
@@ -67,7 +67,7 @@ public sealed class SplashScreen : GameScreen
         var analytics = NativeAnalytics.Instance;
         if (analytics)
         {
-            analytics!.PageEnd(analytics.AR_GAME_ONBOARDING_KEY);
+            analytics.PageEnd(analytics.AR_GAME_ONBOARDING_KEY);
             analytics.TrackCustomWithResource(analytics.BUTTON_CLICK, analytics.OFFICIAL_RULES, analytics.AR_GAME_ONBOARDING, "");
         }
         Application.OpenUrl(officialRulesUrl);

@@ -16,13 +16,13 @@ public sealed class UsernameScreen : GameScreen
     /// <summary>The scene may set the fields after creation, so the button is wired here.</summary>
     protected override void Start()
     {
-        if (next) next!.OnClick.Add(OnClickNext);
+        if (next) next.OnClick.Add(OnClickNext);
     }
 
     protected override void Update()
     {
         if (!next) return;
-        next!.Interactable = username is not null && username.Text.Length > 0
+        next.Interactable = username is not null && username.Text.Length > 0
                              && email is not null && email.Text.Length > 0
                              && Validator.EmailIsValid(email.Text);
     }
@@ -37,6 +37,6 @@ public sealed class UsernameScreen : GameScreen
     /// <summary>Puts a known address into the e-mail field so the fan need not type it again.</summary>
     public void SetEmailField(string address)
     {
-        if (email) email!.Text = address;
+        if (email) email.Text = address;
     }
 }

@@ -23,12 +23,12 @@ public sealed class WindIndicatorScreen : GameScreen
     public void OnSetWind(float wind)
     {
         var game = GameManager.Instance;
-        var max = game ? game!.MaxWindIntensity : 0f;
+        var max = game ? game.MaxWindIntensity : 0f;
         // Without a positive maximum there is no scale to read the wind on: the gauge shows calm.
         var fill = max > 0f ? MathF.Min(1f, MathF.Abs(wind / max)) : 0f;
-        if (windIntensity) Tweens.Fill(windIntensity!, fill, TurnSeconds);
+        if (windIntensity) Tweens.Fill(windIntensity, fill, TurnSeconds);
         // The arrow follows the game's own wind of the moment; the session passes that same value.
-        var current = game ? game!.wind : wind;
-        if (windDirection) Tweens.RotateLocal(windDirection!, current > 0f ? WithWind : AgainstWind, TurnSeconds);
+        var current = game ? game.wind : wind;
+        if (windDirection) Tweens.RotateLocal(windDirection, current > 0f ? WithWind : AgainstWind, TurnSeconds);
     }
 }

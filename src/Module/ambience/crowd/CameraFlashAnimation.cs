@@ -43,7 +43,7 @@ public sealed class CameraFlashAnimation : Behaviour
 
     void BurstStep()
     {
-        if (cameraShotAudio && !cameraShotAudio!.IsPlaying) cameraShotAudio.Play();
+        if (cameraShotAudio && !cameraShotAudio.IsPlaying) cameraShotAudio.Play();
         Invoke(_flash, 0.1f + (float)rng.NextDouble() * 0.4f);
     }
 
@@ -52,12 +52,12 @@ public sealed class CameraFlashAnimation : Behaviour
         if (flashImage)
         {
             // Any picture can come up, the last one included.
-            if (images.Count > 0) flashImage!.Texture = images[rng.Next(images.Count)];
-            flashImage!.Color = flashImage.Color.WithAlpha(FlashAlpha);
+            if (images.Count > 0) flashImage.Texture = images[rng.Next(images.Count)];
+            flashImage.Color = flashImage.Color.WithAlpha(FlashAlpha);
         }
         count++;
         FlashesFired++;
-        if (flashImage) Tweens.Fade(flashImage!, 0f, FadeSeconds).OnComplete(_fadeDone);
+        if (flashImage) Tweens.Fade(flashImage, 0f, FadeSeconds).OnComplete(_fadeDone);
         else Invoke(_fadeDone, FadeSeconds);
     }
 
@@ -70,7 +70,7 @@ public sealed class CameraFlashAnimation : Behaviour
         }
         count = 0;
         // The next burst is drawn whether or not the shutter sound has already run out.
-        if (cameraShotAudio && cameraShotAudio!.IsPlaying) cameraShotAudio.Pause();
+        if (cameraShotAudio && cameraShotAudio.IsPlaying) cameraShotAudio.Pause();
         maxCount = rng.Next(1, 5);
         delayTime = rng.Next(3, 6);
         Invoke(_burstStep, delayTime);

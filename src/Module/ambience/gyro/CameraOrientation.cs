@@ -20,12 +20,12 @@ public sealed class CameraOrientation : Behaviour
     {
         if (cameraContainer)
         {
-            cameraContainer!.Transform.Position = Transform.Position;
+            cameraContainer.Transform.Position = Transform.Position;
             Transform.SetParent(cameraContainer.Transform, true);
         }
         gyroEnabled = EnableGyro();
         // Logged once rather than every frame: a line a frame would flood the log and allocate.
-        Log.Info("Camera Container: " + (cameraContainer ? cameraContainer!.Transform.LocalEulerAngles.ToString() : "none")
+        Log.Info("Camera Container: " + (cameraContainer ? cameraContainer.Transform.LocalEulerAngles.ToString() : "none")
                  + " ARCamera: " + Transform.LocalEulerAngles
                  + (Transform.ChildCount > 0 ? " Camera: " + Transform.GetChild(0).LocalEulerAngles : "")
                  + " Gyroscope: " + (gyroEnabled ? "on" : "none"));
@@ -35,7 +35,7 @@ public sealed class CameraOrientation : Behaviour
     {
         if (gyro is null) return false;
         gyro.Enabled = true;
-        if (cameraContainer) cameraContainer!.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(90f, 90f, 0f));
+        if (cameraContainer) cameraContainer.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(90f, 90f, 0f));
         rot = new Quaternion(0f, 0f, 1f, 0f);
         return true;
     }
