@@ -74,6 +74,10 @@ public sealed class GameLoop : IDisposable
     public HostBridge Host { get; }
     public IPhysicsSimulation? Physics { get; set; }
     public NetworkSettings Net { get; } = new();
+
+    /// <summary>Content bundles kept by version hash in the data folder's "bundles" folder.</summary>
+    public BundleCache Bundles => _bundles ??= new BundleCache(this, Path.Combine(DataFolder, "bundles"));
+    BundleCache? _bundles;
     internal BehaviourRegistry Behaviours { get; }
 
     public LoopPhase Phase { get; private set; }

@@ -222,7 +222,14 @@ public sealed class WebRequest : IWait, IDisposable
         _texture = null;
     }
 
-    void Publish() => IsDone = true;
+    void Publish()
+    {
+        IsDone = true;
+        Settled?.Invoke();
+    }
+
+    /// <summary>Called on the main thread right after the request settles, for engine services that chain work on it.</summary>
+    internal Action? Settled { get; set; }
 
     static bool IsContentHeader(string name) =>
         name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase)

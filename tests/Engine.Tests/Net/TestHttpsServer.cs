@@ -54,6 +54,11 @@ public sealed class TestHttpsServer : IDisposable
         });
         _app.MapGet("/picture.png", () => Results.Bytes(Png, "image/png"));
         _app.MapGet("/garbage.png", () => Results.Bytes("\x89PNG not really a picture, only its first bytes"u8.ToArray(), "image/png"));
+        _app.MapGet("/files/{**path}", (string path) =>
+        {
+            FileRequests.Enqueue(path);
+            return Files.TryGetValue(path, out var bytes) ? Results.Bytes(bytes, "application/octet-stream") : Results.NotFound();
+        });
         _app.StartAsync().GetAwaiter().GetResult();
 
         var addresses = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
@@ -69,6 +74,10 @@ public sealed class TestHttpsServer : IDisposable
     public int OtherPort { get; }
     public string HostAndPort => $"127.0.0.1:{Port}";
     public ConcurrentQueue<ReceivedRequest> Received { get; } = new();
+
+    /// <summary>What /files/&lt;path&gt; serves, and every path asked of it, in order.</summary>
+    public ConcurrentDictionary<string, byte[]> Files { get; } = new();
+    public ConcurrentQueue<string> FileRequests { get; } = new();
 
     public string Url(string path, int? port = null) => $"https://127.0.0.1:{port ?? Port}{path}";
 

@@ -1,0 +1,141 @@
+namespace Engine;
+
+/// <summary>
+/// Bundles kept on disk by version hash: <c>bundles/&lt;name&gt;/&lt;hash&gt;</c> in the app's data folder.
+/// A bundle cached under the asked hash is read from disk; otherwise it is downloaded, checked against
+/// the hash and kept, and older versions of the same name are removed. A cached file that fails its
+/// hash or does not open as a bundle is deleted and downloaded again. Files are read and written beside
+/// the loop; requests settle on the main thread.
+/// </summary>
+public sealed class BundleCache
+{
+    /// <summary>The largest bundle the cache downloads or reads.</summary>
+    public const long MaxBundleBytes = 256L << 20;
+
+    readonly GameLoop _loop;
+
+    public BundleCache(GameLoop loop, string folder)
+    {
+        _loop = loop;
+        Folder = folder;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The cache takes requests from its creation on; kept for callers that wait for it.</summary>
+    public bool IsReady => true;
+
+    /// <summary>The bundle at <paramref name="url"/> in the version <paramref name="hash"/>, from the cache or downloaded.</summary>
+    public BundleRequest Load(string url, BundleHash hash)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var request = new BundleRequest(url, hash);
+        var name = NameOf(url);
+        if (name is null) { Settle(request, "Not a bundle address: " + url); return request; }
+        if (!hash.IsValid) { Settle(request, $"No version hash for bundle '{name}'"); return request; }
+
+        var folder = Path.Combine(Folder, name);
+        var file = Path.Combine(folder, hash.ToString());
+        Task.Run(() =>
+        {
+            var cached = ReadCached(name, file, hash);
+            _loop.MainThread.Post(() =>
+            {
+                if (cached is not null) request.Succeed(cached, fromCache: true);
+                else Download(request, name, folder, file);
+            });
+        });
+        return request;
+    }
+
+    void Download(BundleRequest request, string name, string folder, string file)
+    {
+        var web = WebRequest.Get(request.Url);
+        web.Settled = () =>
+        {
+            if (web.Error is { } error) { request.Fail(error); web.Dispose(); return; }
+            var bytes = web.Bytes;
+            web.Dispose();
+            Task.Run(() =>
+            {
+                string? failure = null;
+                ContentBundle? bundle = null;
+                try
+                {
+                    if (BundleHash.Of(bytes) != request.Hash) failure = $"Bundle '{name}' does not match its version hash {request.Hash}";
+                    else
+                    {
+                        bundle = ContentBundle.Open(name, bytes);
+                        Keep(folder, file, bytes);
+                    }
+                }
+                catch (InvalidBundleException e) { failure = e.Message; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The bundle is good; only keeping it failed, so it is used now and fetched again next time.
+                    _loop.MainThread.Post(() => _loop.Log.Warning($"Bundle '{name}' could not be cached: {e.Message}"));
+                }
+                _loop.MainThread.Post(() =>
+                {
+                    if (bundle is not null) request.Succeed(bundle, fromCache: false);
+                    else request.Fail(failure!);
+                });
+            });
+        };
+        web.Send(_loop);
+    }
+
+    ContentBundle? ReadCached(string name, string file, BundleHash hash)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.LinkTarget is null && Directory.Exists(file))
+            {
+                Directory.Delete(file, recursive: true);
+                Discard(name, file, "is a folder");
+                return null;
+            }
+            if (!info.Exists && info.LinkTarget is null) return null;
+            if (info.LinkTarget is not null || info.Length > MaxBundleBytes) { Discard(name, file, "is not a plain file of a bundle's size"); return null; }
+            var bytes = File.ReadAllBytes(file);
+            if (BundleHash.Of(bytes) != hash) { Discard(name, file, "fails its version hash"); return null; }
+            return ContentBundle.Open(name, bytes);
+        }
+        catch (InvalidBundleException) { Discard(name, file, "is not a bundle"); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Discard(name, file, "cannot be read: " + e.Message); return null; }
+    }
+
+    void Discard(string name, string file, string why)
+    {
+        try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _loop.MainThread.Post(() => _loop.Log.Warning($"Cached bundle '{name}' {why}; downloading it again"));
+    }
+
+    static void Keep(string folder, string file, byte[] bytes)
+    {
+        Directory.CreateDirectory(folder);
+        var temp = file + ".part";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, file, overwrite: true);
+        foreach (var old in Directory.EnumerateFiles(folder))
+            if (old != file) File.Delete(old);
+    }
+
+    void Settle(BundleRequest request, string error) => _loop.MainThread.Post(() => request.Fail(error));
+
+    /// <summary>The address's last path segment when it is a plain file name, else null.</summary>
+    static string? NameOf(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        var name = uri.Segments.Length > 0 ? Uri.UnescapeDataString(uri.Segments[^1]) : "";
+        if (name.Length is 0 or > 100 || name is "." or "..") return null;
+        foreach (var c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-')) return null;
+        return name;
+    }
+}
