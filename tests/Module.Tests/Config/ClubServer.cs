@@ -7,13 +7,13 @@ namespace Module.Tests.Config;
 public sealed class ClubServer : IAsyncLifetime
 {
     public ClubServices Services { get; private set; } = null!;
-    readonly string _data = Path.Combine(Path.GetTempPath(), "club-server-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _data = new("club-server");
 
     public async Task InitializeAsync()
     {
         Services = await ClubServices.StartAsync(new ServicesOptions
         {
-            DataFolder = _data,
+            DataFolder = _data.Path,
             ScoreSigningKey = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40),
             EnableTestControls = true,
         });
@@ -23,7 +23,7 @@ public sealed class ClubServer : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await Services.DisposeAsync();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _data.Dispose();
     }
 
     /// <summary>Lets a loop trust this server's certificate, for this address only.</summary>

@@ -9,13 +9,13 @@ namespace Module.Tests.Session;
 public sealed class ScoreRoundTripTests : IAsyncLifetime
 {
     static readonly string Key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40);
-    readonly string _data = Path.Combine(Path.GetTempPath(), "score-server-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _data = new("score-server");
     ClubServices _services = null!;
     ConfigSceneLoop _t = null!;
 
     public async Task InitializeAsync()
     {
-        _services = await ClubServices.StartAsync(new ServicesOptions { DataFolder = _data, ScoreSigningKey = Key, Log = _ => { } });
+        _services = await ClubServices.StartAsync(new ServicesOptions { DataFolder = _data.Path, ScoreSigningKey = Key, Log = _ => { } });
         _t = new ConfigSceneLoop();
         _t.Loop.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
     }
@@ -24,7 +24,7 @@ public sealed class ScoreRoundTripTests : IAsyncLifetime
     {
         _t.Dispose();
         await _services.DisposeAsync();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _data.Dispose();
     }
 
     string Url(string path) => _services.BaseAddress.AbsoluteUri.TrimEnd('/') + path;
