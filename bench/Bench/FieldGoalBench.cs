@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using FieldGoalKicking;
+using TestSupport;
 
 namespace Bench;
 
@@ -13,9 +14,9 @@ public static class FieldGoalBench
 {
     public static void Run(bool window)
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-fieldgoal-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("bench-fieldgoal");
         WindowBackend? backend = window ? new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960)) : null;
-        using (var loop = new GameLoop(new LoopOptions { DataFolder = data, Backend = backend, LogToStandardError = false }))
+        using (var loop = new GameLoop(new LoopOptions { DataFolder = data.Path, Backend = backend, LogToStandardError = false }))
         {
             loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
             loop.Scenes.SetBuildList([new SceneDefinition("FieldGoal", FieldGoalSceneBuilder.Build)]);
@@ -62,9 +63,7 @@ public static class FieldGoalBench
             var scene = Kicks();
             if (backend is not null)
             {
-                scene.Times.Sort();
-                var fps = 1000.0 / scene.Times[scene.Times.Count / 2];
-                Report.Line("window during kicks, 1080x1920 profile", $"{fps:F1} fps", $"median frame {scene.Times[scene.Times.Count / 2]:F2} ms", "target 60", fps >= 58.5);
+                Report.Frames("window during kicks, 1080x1920 profile", FrameStats.Of(scene.Times));
             }
             else
             {
@@ -83,7 +82,6 @@ public static class FieldGoalBench
             }
         }
         backend?.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     static void Place(GameLoop loop)

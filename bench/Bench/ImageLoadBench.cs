@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Services;
+using TestSupport;
 
 namespace Bench;
 
@@ -17,7 +18,8 @@ public static class ImageLoadBench
 
     static async Task RunAsync()
     {
-        var serverFolder = Path.Combine(Path.GetTempPath(), "bench-images-server-" + Guid.NewGuid().ToString("N"));
+        using var serverTemp = new TempFolder("bench-images-server");
+        var serverFolder = serverTemp.Path;
         await using var services = await BenchServices.StartAsync(serverFolder);
 
         var cold = new List<double>();
@@ -26,16 +28,15 @@ public static class ImageLoadBench
         var images = 0;
         for (var pair = 0; pair < Pairs; pair++)
         {
-            var device = Path.Combine(Path.GetTempPath(), "bench-images-device-" + Guid.NewGuid().ToString("N"));
+            using var deviceTemp = new TempFolder("bench-images-device");
+            var device = deviceTemp.Path;
             (var ms, images) = Visit(services, device);
             cold.Add(ms);
             services.ResetRequestCounts();
             (ms, _) = Visit(services, device);
             warm.Add(ms);
             warmRequests += ImageRequests(services);
-            try { Directory.Delete(device, true); } catch (IOException) { }
         }
-        try { Directory.Delete(serverFolder, true); } catch (IOException) { }
 
         var c = cold.Order().ElementAt(Pairs / 2);
         var w = warm.Order().ElementAt(Pairs / 2);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Bench;
 
@@ -18,7 +19,8 @@ public static class PhysicsBench
 
     public static void Run(int steps = 20000)
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
+        using var dataFolder = new TempFolder("bench");
+        var data = dataFolder.Path;
         using (var loop = new GameLoop(new LoopOptions { DataFolder = data, LogToStandardError = false }))
         {
             Rigidbody ball = null!;
@@ -58,7 +60,6 @@ public static class PhysicsBench
             Report.Line($"physics step 0.008 s, {world.LibraryBodyCount} bodies", $"{us:F1} us", $"{steps} steps, {contacts} contacts", "target <= 200 us", us <= 200);
             Report.Line("heap bytes per physics step", $"{(double)allocated / steps:F2} B", $"{allocated} B over {steps} steps", "target 0", allocated == 0);
         }
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     static Rigidbody Build()

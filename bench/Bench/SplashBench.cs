@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using FieldGoalKicking;
 using Services;
+using TestSupport;
 
 namespace Bench;
 
@@ -19,7 +20,8 @@ public static class SplashBench
 
     static async Task RunAsync()
     {
-        var serverFolder = Path.Combine(Path.GetTempPath(), "bench-splash-server-" + Guid.NewGuid().ToString("N"));
+        using var serverTemp = new TempFolder("bench-splash-server");
+        var serverFolder = serverTemp.Path;
         await using var services = await BenchServices.StartAsync(serverFolder);
 
         var cold = new List<double>();
@@ -28,16 +30,15 @@ public static class SplashBench
         var warmPictures = 0;
         for (var pair = 0; pair < Pairs; pair++)
         {
-            var device = Path.Combine(Path.GetTempPath(), "bench-splash-device-" + Guid.NewGuid().ToString("N"));
+            using var deviceTemp = new TempFolder("bench-splash-device");
+            var device = deviceTemp.Path;
             var first = ToSplash(services, device);
             cold.Add(first.Milliseconds);
             longest.Add(first.LongestFrame);
             var (ms, fetched, _) = ToSplash(services, device);
             warm.Add(ms);
             warmPictures += fetched;
-            try { Directory.Delete(device, true); } catch (IOException) { }
         }
-        try { Directory.Delete(serverFolder, true); } catch (IOException) { }
 
         var c = cold.Order().ElementAt(Pairs / 2);
         var w = warm.Order().ElementAt(Pairs / 2);
