@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Services;
 using TestSupport;
+using TestSupport.Services;
 
 namespace Bench;
 
@@ -18,9 +19,8 @@ public static class ImageLoadBench
 
     static async Task RunAsync()
     {
-        using var serverTemp = new TempFolder("bench-images-server");
-        var serverFolder = serverTemp.Path;
-        await using var services = await BenchServices.StartAsync(serverFolder);
+        await using var server = await LoopbackServices.StartAsync(testControls: true, prefix: "bench-images-server");
+        var services = server.Services;
 
         var cold = new List<double>();
         var warm = new List<double>();

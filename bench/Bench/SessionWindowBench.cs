@@ -1,6 +1,7 @@
 using Engine;
 using FieldGoalKicking;
 using TestSupport;
+using TestSupport.Services;
 
 namespace Bench;
 
@@ -16,9 +17,8 @@ public static class SessionWindowBench
 
     static async Task RunAsync()
     {
-        using var serverFolder = new TempFolder("bench-session-server");
-        var key = BenchServices.NewKey();
-        await using var services = await BenchServices.StartAsync(serverFolder.Path, key, testControls: false);
+        await using var server = await LoopbackServices.StartAsync(prefix: "bench-session-server");
+        var (services, key) = (server.Services, server.Key);
         using var window = new WindowLoop(
             [new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(new FieldGoalSettings { ScoreSigningKey = key }))],
             window: (540, 960), title: "Bench", setUp: loop =>

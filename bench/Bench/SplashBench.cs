@@ -3,6 +3,7 @@ using Engine;
 using FieldGoalKicking;
 using Services;
 using TestSupport;
+using TestSupport.Services;
 
 namespace Bench;
 
@@ -20,9 +21,8 @@ public static class SplashBench
 
     static async Task RunAsync()
     {
-        using var serverTemp = new TempFolder("bench-splash-server");
-        var serverFolder = serverTemp.Path;
-        await using var services = await BenchServices.StartAsync(serverFolder);
+        await using var server = await LoopbackServices.StartAsync(testControls: true, prefix: "bench-splash-server");
+        var services = server.Services;
 
         var cold = new List<double>();
         var longest = new List<double>();

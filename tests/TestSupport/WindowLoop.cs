@@ -12,11 +12,12 @@ public sealed class WindowLoop : IDisposable
 {
     readonly TempFolder _folder = new("window-loop");
 
+    /// <param name="captureLog">Keeps log lines in memory; off by default, as that would add to the heap figures.</param>
     public WindowLoop(IReadOnlyList<SceneDefinition> scenes, DeviceProfile? device = null, (int Width, int Height)? window = null,
-        string title = "Window loop", Action<GameLoop>? setUp = null)
+        string title = "Window loop", Action<GameLoop>? setUp = null, bool captureLog = false)
     {
         Backend = new WindowBackend(device ?? DeviceProfile.DefaultPhone, title, window);
-        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = true });
+        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = captureLog });
         setUp?.Invoke(Loop);
         Loop.Scenes.SetBuildList(scenes);
         Loop.Start();

@@ -1,8 +1,8 @@
-using System.Security.Cryptography;
 using Engine;
 using FieldGoalKicking;
 using Microsoft.Data.Sqlite;
 using Services;
+using TestSupport.Services;
 
 namespace Module.Tests.Session;
 
@@ -12,20 +12,19 @@ namespace Module.Tests.Session;
 /// </summary>
 public sealed class VisitAgainstServicesTests : IAsyncLifetime
 {
-    static readonly string Key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40);
-    readonly TempFolder _server = new("visit-server");
+    static readonly string Key = LoopbackServices.NewKey();
+    LoopbackServices _server = null!;
     ClubServices _services = null!;
 
     public async Task InitializeAsync()
     {
-        _services = await ClubServices.StartAsync(new ServicesOptions { DataFolder = _server.Path, ScoreSigningKey = Key, Log = _ => { } });
-        await _services.ArtworkReady;
+        _server = await LoopbackServices.StartAsync(Key, prefix: "visit-server");
+        _services = _server.Services;
     }
 
     public async Task DisposeAsync()
     {
-        await _services.DisposeAsync();
-        _server.Dispose();
+        await _server.DisposeAsync();
     }
 
     [Fact]
