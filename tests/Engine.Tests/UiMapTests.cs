@@ -111,7 +111,7 @@ public class UiMapTests
     [Fact]
     public void A_missing_file_reads_as_nothing_pressable_and_the_topmost_of_two_namesakes_wins()
     {
-        Assert.Empty(UiMap.Read(Path.Combine(Path.GetTempPath(), "no-such-ui-map-" + Guid.NewGuid().ToString("N"))).Targets);
+        using (var folder = new TempFolder()) Assert.Empty(UiMap.Read(folder["not-written-yet.txt"]).Targets);
         var map = UiMap.Parse(["# ui map 7", "button\tBack\tBACK\t0\t0\t10\t10", "garbage", "button\tBack\tBACK\t50\t50\t10\t10"]);
         Assert.Equal(7, map.Version);
         Assert.Equal((55, 55), map.Find("BACK")!.Centre);
