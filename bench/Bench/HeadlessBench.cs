@@ -12,15 +12,11 @@ public static class HeadlessBench
 {
     public static void Run(int objects = 1000, int frames = 20000)
     {
-        using var dataFolder = new TempFolder("bench");
-        var data = dataFolder.Path;
-        using (var loop = new GameLoop(new LoopOptions { DataFolder = data, LogToStandardError = false }))
+        using (var loop = new HeadlessLoop(_ =>
         {
-            loop.Scenes.SetBuildList([new SceneDefinition("Bench", _ =>
-            {
-                for (var i = 0; i < objects; i++) new GameObject("o" + i).AddComponent<EmptyUpdate>();
-            })]);
-            loop.Start();
+            for (var i = 0; i < objects; i++) new GameObject("o" + i).AddComponent<EmptyUpdate>();
+        }, "Bench", captureLog: false))
+        {
             loop.Step(2000); // warm up: starts done, code tiered up
 
             var sw = new Stopwatch();

@@ -53,10 +53,8 @@ public static class ImageLoadBench
     /// <summary>One visit: the document, then every distinct picture it names for this screen, until all have arrived.</summary>
     static (double Milliseconds, int Images) Visit(ClubServices services, string dataFolder)
     {
-        using var loop = new GameLoop(new LoopOptions { DataFolder = dataFolder, LogToStandardError = false });
-        loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
         var pictures = new List<ServerLoadImage>();
-        loop.Scenes.SetBuildList([new SceneDefinition("Visit", _ =>
+        using var visit = new HeadlessLoop(_ =>
         {
             new GameObject("Config").AddComponent<Config>();
             new GameObject("ImageDownloader").AddComponent<ImageDownloader>();
@@ -67,8 +65,8 @@ public static class ImageLoadBench
                 go.AddComponent<RawImage>();
                 pictures.Add(go.AddComponent<ServerLoadImage>());
             }
-        })]);
-        loop.Start();
+        }, "Visit", setUp: loop => loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256), dataFolder: dataFolder, captureLog: false);
+        var loop = visit.Loop;
         loop.Step();
 
         var done = false;

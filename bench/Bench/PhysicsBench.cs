@@ -19,14 +19,10 @@ public static class PhysicsBench
 
     public static void Run(int steps = 20000)
     {
-        using var dataFolder = new TempFolder("bench");
-        var data = dataFolder.Path;
-        using (var loop = new GameLoop(new LoopOptions { DataFolder = data, LogToStandardError = false }))
+        Rigidbody ball = null!;
+        using (var loop = new HeadlessLoop(_ => ball = Build(), "Stadium", captureLog: false))
         {
-            Rigidbody ball = null!;
-            loop.Scenes.SetBuildList([new SceneDefinition("Stadium", _ => ball = Build())]);
-            loop.Start();
-            var world = (PhysicsWorld)loop.Physics!;
+            var world = (PhysicsWorld)loop.Loop.Physics!;
             loop.Step(); // the ball's contact counter starts
             var counter = ball.GetComponent<ContactCounter>()!;
 

@@ -8,6 +8,7 @@ namespace Bench;
 /// <summary>
 /// Frame rate of the results screens in the window at the default profile, against the embedded
 /// services: the game-over screen over the stadium, then the leaderboard filled from the service.
+/// The screens are reached with the real mouse and keys, aimed by the screens' own rectangles.
 /// </summary>
 public static class SessionWindowBench
 {
@@ -31,8 +32,14 @@ public static class SessionWindowBench
         var splash = false;
         mediator.splashScreen!.ShowScreen.Add(() => splash = true);
         window.RunUntil("the splash", () => splash, 60);
-        // Straight into a game that ends at its next clock tick.
-        mediator.OnGameStart();
+        // Into a game as a fan gets there, by the names of what is pressed; the game ends at its next clock tick.
+        window.Click("PLAY NOW");
+        window.Click("NameField");
+        window.Drive(input => input.Type("Bench Kicker"));
+        window.Click("EmailField");
+        window.Drive(input => input.Type("bench@club.org"));
+        window.Drive(input => input.Key("Return"));
+        window.RunUntil("the game's start", () => GameManager.Instance!.gameState == GameState.OnGoing, 20);
         GameManager.Instance!.timer = 0;
         window.RunUntil("the game over", () => GameManager.Instance.gameState == GameState.GameOver, 5);
         window.Frames(60);
@@ -40,7 +47,7 @@ public static class SessionWindowBench
 
         var filled = false;
         mediator.leaderBoardScreen!.SetLeaderBoardScreen.Add(_ => filled = true);
-        mediator.OnLeaderBoard();
+        window.Click("LeaderboardButton");
         window.RunUntil("the leaderboard's rows", () => filled, 10);
         window.Frames(60);
         Report.Frames("window on the leaderboard, 1080x1920", window.Measure(Measured));

@@ -53,12 +53,16 @@ public static class SplashBench
     /// <summary>Milliseconds from loading the scene to the splash screen's show, and the pictures fetched from the network meanwhile.</summary>
     static (double Milliseconds, int Fetched, double LongestFrame) ToSplash(ClubServices services, string dataFolder)
     {
-        using var loop = new GameLoop(new LoopOptions { DataFolder = dataFolder, LogToStandardError = false, CaptureLog = true });
-        loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
-        loop.Prefs.SetString("unity_config", services.ConfigUrl);
-        loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.Build)]);
-        var sw = Stopwatch.StartNew();
-        loop.Start();
+        var sw = new Stopwatch();
+        using var visit = new HeadlessLoop([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.Build)], dataFolder: dataFolder, start: false,
+            setUp: loop =>
+            {
+                loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
+                loop.Prefs.SetString("unity_config", services.ConfigUrl);
+            });
+        var loop = visit.Loop;
+        sw.Start();
+        visit.Start();
         var shown = false;
         Mediator.Instance!.splashScreen!.ShowScreen.Add(() => shown = true);
         var frame = new Stopwatch();

@@ -45,8 +45,8 @@ public class AppWindow : IDisposable
         _process.OutputDataReceived += (_, _) => { };
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
-        WindowId = WaitFor(() => Xdotool("search", "--name", launch.WindowTitle).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(),
-            launch.WindowTimeout, $"a window titled '{launch.WindowTitle}'");
+        WindowId = WaitFor(() => XInput.FindWindow(display, launch.WindowTitle), launch.WindowTimeout, $"a window titled '{launch.WindowTitle}'");
+        Input = new XInput(display, WindowId);
     }
 
     public string Display { get; }
@@ -95,38 +95,20 @@ public class AppWindow : IDisposable
 
     // ---- mouse and keyboard ----------------------------------------------------------------
 
+    /// <summary>The mouse and keyboard on this window.</summary>
+    public XInput Input { get; }
+
     /// <summary>A left click at window pixels, held long enough to span a frame.</summary>
-    public void Click(int x, int y)
-    {
-        MoveTo(x, y);
-        Thread.Sleep(60);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(80);
-        Xdotool("mouseup", "1");
-    }
+    public void Click(int x, int y) => Input.Click(x, y);
 
     /// <summary>Presses, moves in steps (one or more frames each) and releases, like a finger's swipe.</summary>
-    public void Swipe(int x0, int y0, int x1, int y1, int steps = 8, int stepMilliseconds = 16)
-    {
-        MoveTo(x0, y0);
-        Thread.Sleep(60);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(40);
-        for (var i = 1; i <= steps; i++)
-        {
-            MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
-            Thread.Sleep(stepMilliseconds);
-        }
-        Xdotool("mouseup", "1");
-    }
-
-    void MoveTo(int x, int y) => Xdotool("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+    public void Swipe(int x0, int y0, int x1, int y1, int steps = 8, int stepMilliseconds = 16) => Input.Swipe(x0, y0, x1, y1, steps, stepMilliseconds);
 
     /// <summary>A key by its X name ("Return", "Escape"), sent to the window.</summary>
-    public void Key(string key) => Xdotool("key", "--window", WindowId, key);
+    public void Key(string key) => Input.Key(key);
 
     /// <summary>Types text on the keyboard into whatever has the focus, a key at a time.</summary>
-    public void Type(string text) => Xdotool("type", "--delay", "40", text);
+    public void Type(string text) => Input.Type(text);
 
     // ---- pictures --------------------------------------------------------------------------
 
@@ -161,15 +143,7 @@ public class AppWindow : IDisposable
     }
 
     /// <summary>The window's size in pixels.</summary>
-    public (int Width, int Height) Size
-    {
-        get
-        {
-            var shell = Xdotool("getwindowgeometry", "--shell", WindowId).Split('\n');
-            int Field(string name) => int.Parse(shell.First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..]);
-            return (Field("WIDTH"), Field("HEIGHT"));
-        }
-    }
+    public (int Width, int Height) Size => Input.Size;
 
     public void Dispose()
     {
@@ -184,8 +158,6 @@ public class AppWindow : IDisposable
         _process.Dispose();
         _scratch.Dispose();
     }
-
-    string Xdotool(params string[] args) => XTools.Run("xdotool", args, Display);
 
     T WaitFor<T>(Func<T?> probe, TimeSpan timeout, string what) where T : class
     {

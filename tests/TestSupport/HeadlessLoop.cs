@@ -20,12 +20,13 @@ public class HeadlessLoop : IDisposable
     /// <param name="setUp">Runs before the first scene is built: what the host would have written, services to install.</param>
     /// <param name="dataFolder">A folder to use instead of a fresh one; it outlives the loop.</param>
     /// <param name="start">Builds the first scene at once.</param>
+    /// <param name="captureLog">Keeps log lines in memory for <see cref="LogLines"/>; benchmarks turn it off, as it would add to their heap figures.</param>
     public HeadlessLoop(IReadOnlyList<SceneDefinition> scenes, DeviceProfile? device = null, Action<GameLoop>? setUp = null,
-        string? dataFolder = null, bool start = true)
+        string? dataFolder = null, bool start = true, bool captureLog = true)
     {
         _folder = dataFolder is null ? new TempFolder("headless") : TempFolder.Borrow(dataFolder);
         Backend = new HeadlessBackend(device ?? DeviceProfile.DefaultPhone);
-        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = true });
+        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = captureLog });
         setUp?.Invoke(Loop);
         Loop.Scenes.SetBuildList(scenes);
         if (start) Loop.Start();
@@ -33,8 +34,8 @@ public class HeadlessLoop : IDisposable
 
     /// <summary>One scene, built by <paramref name="build"/>.</summary>
     public HeadlessLoop(Action<Scene> build, string sceneName = "Main", DeviceProfile? device = null, Action<GameLoop>? setUp = null,
-        string? dataFolder = null)
-        : this([new SceneDefinition(sceneName, build)], device, setUp, dataFolder) { }
+        string? dataFolder = null, bool captureLog = true)
+        : this([new SceneDefinition(sceneName, build)], device, setUp, dataFolder, captureLog: captureLog) { }
 
     public string DataFolder => _folder.Path;
     public GameLoop Loop { get; }

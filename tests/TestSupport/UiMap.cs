@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace TestSupport;
 
@@ -38,6 +39,17 @@ public sealed class UiMap
         catch (DirectoryNotFoundException) { return Empty; }
         return Parse(lines);
     }
+
+    /// <summary>
+    /// The map of elements collected from a UI in this process, placed in its window as the app's
+    /// file would place them (whole pixels, origin top left).
+    /// </summary>
+    public static UiMap Of(IEnumerable<UiElement> elements, WindowViewport viewport, int version = 0)
+        => new(version, elements.Select(e =>
+        {
+            var r = viewport.ToWindow(e.Rect);
+            return new UiTarget(e.Kind, e.Name, e.Label, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }).ToList());
 
     public static UiMap Parse(IEnumerable<string> lines)
     {
