@@ -1,11 +1,11 @@
 namespace Packages.Tests;
 
 /// <summary>A fresh folder holding a store's root and, beside it, a place a hostile path would reach.</summary>
-public sealed class TempFolder : IDisposable
+public sealed class StoreFolder : IDisposable
 {
-    readonly TestSupport.TempFolder _outer = new("filestore-tests");
+    readonly TempFolder _outer = new("filestore-tests");
 
-    public TempFolder()
+    public StoreFolder()
     {
         Outer = _outer.Path;
         Root = Path.Combine(Outer, "data");
