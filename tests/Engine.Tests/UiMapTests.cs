@@ -90,6 +90,8 @@ public class UiMapTests
         Assert.Equal(new UiTarget("button", "PlayButton", "PLAY NOW", 220, 455, 100, 50), map.Find("PLAY NOW"));
         Assert.Equal(map.Find("PLAY NOW"), map.Find("PlayButton"));
         Assert.Equal((270, 680), map.Find("BACK")!.Centre);
+        // A window in the test's own process is aimed by the same map, made without the file.
+        Assert.Equal(map.Targets, UiMap.Of(Collect(t), viewport).Targets);
 
         play.GameObject.SetActive(false);
         file.Update(t.Loop.Ui, viewport);
