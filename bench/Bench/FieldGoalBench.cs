@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using FieldGoalKicking;
+using TestSupport;
 
 namespace Bench;
 
@@ -11,79 +12,97 @@ namespace Bench;
 /// </summary>
 public static class FieldGoalBench
 {
+    static readonly SceneDefinition Scene = new("FieldGoal", FieldGoalSceneBuilder.Build);
+
+    // The services' address goes nowhere: the configuration comes straight from the bench.
+    static void SetUp(GameLoop loop) => loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
+
     public static void Run(bool window)
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-fieldgoal-" + Guid.NewGuid().ToString("N"));
-        WindowBackend? backend = window ? new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960)) : null;
-        using (var loop = new GameLoop(new LoopOptions { DataFolder = data, Backend = backend, LogToStandardError = false }))
+        if (window)
         {
-            loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
-            loop.Scenes.SetBuildList([new SceneDefinition("FieldGoal", FieldGoalSceneBuilder.Build)]);
-            loop.Start();
-            loop.Step(1, 1f / 60f);
-            Config.Instance!.OnConfigReceived("{\"fieldGoal\":{\"timer\":3600,\"scorePerGoal\":3}}");
-            loop.Step(1, 1f / 60f);
-            // Straight into a game, as the play button would after the splash.
-            Mediator.Instance!.OnGameStart();
-            loop.Step(1, 1f / 60f);
-            // Warm-up kicks: the first runs every path once; the second still grows a few lists to their
-            // working size (a one-time 272 bytes); from the third on, kicks run from what is there.
-            for (var i = 0; i < 3; i++) Kick(loop, backend);
-            var decided = false;
-            GoalDetermine.EventFinishShoot += (_, _) => decided = true;
-
-            // Twelve kicks, each from its swipe to the decision (the decision frame scores, logs and starts the icon's tweens).
-            (int Frames, long Ticks, long Allocated, List<double> Times, float Seconds) Kicks()
-            {
-                var result = (Frames: 0, Ticks: 0L, Allocated: 0L, Times: new List<double>(4096), Seconds: 0f);
-                var sw = new Stopwatch();
-                for (var kick = 0; kick < 12; kick++)
-                {
-                    Place(loop);
-                    Swipe(loop, backend);
-                    decided = false;
-                    for (var i = 0; i < 300 && !decided; i++)
-                    {
-                        var before = GC.GetAllocatedBytesForCurrentThread();
-                        sw.Restart();
-                        loop.RunFrame(backend?.FrameDelta ?? 1f / 60f);
-                        sw.Stop();
-                        if (decided) break;
-                        result.Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                        result.Ticks += sw.ElapsedTicks;
-                        result.Times.Add(sw.Elapsed.TotalMilliseconds);
-                        result.Seconds += loop.Time.DeltaTime;
-                        result.Frames++;
-                    }
-                }
-                return result;
-            }
-
-            var scene = Kicks();
-            if (backend is not null)
-            {
-                scene.Times.Sort();
-                var fps = 1000.0 / scene.Times[scene.Times.Count / 2];
-                Report.Line("window during kicks, 1080x1920 profile", $"{fps:F1} fps", $"median frame {scene.Times[scene.Times.Count / 2]:F2} ms", "target 60", fps >= 58.5);
-            }
-            else
-            {
-                var ms = scene.Ticks * 1000.0 / Stopwatch.Frequency / scene.Frames;
-                Report.Line("headless frame of the stadium during a kick", $"{ms * 1000:F0} us", $"{scene.Frames} flight frames", "target <= 1 ms", ms <= 1.0);
-                // Timed, not per frame: the score board's fresh record each second, a fade per photo flash
-                // and the loading dots' first minute.
-                Report.Line("heap bytes a second of play, whole scene", $"{scene.Allocated / scene.Seconds:F0}", $"{scene.Allocated} over {scene.Seconds:F1} s", "timed ambience only", true);
-
-                GameObject.Find("Dots")!.GetComponent<LoadingAnimation>()!.StopAnimation();
-                EngineObject.Destroy(GameObject.Find("CameraFlashes")!);
-                GameManager.Instance!.TimerUpdated.Clear();
-                loop.Step(60, 1f / 60f);
-                var kicks = Kicks();
-                Report.Line("heap bytes of flight frames, the kick's own path", $"{kicks.Allocated}", $"over {kicks.Frames} frames", "target 0", kicks.Allocated == 0);
-            }
+            using var w = new WindowLoop([Scene], window: (540, 960), title: "Bench", setUp: SetUp);
+            Measure(w.Loop, w.Backend, from => Swipe(w, from));
         }
-        backend?.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        else
+        {
+            using var h = new HeadlessLoop([Scene], setUp: SetUp, captureLog: false);
+            Measure(h.Loop, null, from => h.Swipe(from, from + new Vector2(0, SwipeLength)));
+        }
+    }
+
+    const float SwipeLength = 700f;
+
+    /// <summary>The kicks and their figures; <paramref name="swipe"/> swipes up from a point in device pixels (y up) and returns once the finger is off.</summary>
+    static void Measure(GameLoop loop, WindowBackend? backend, Action<Vector2> swipe)
+    {
+        loop.Step(1, 1f / 60f);
+        Config.Instance!.OnConfigReceived("{\"fieldGoal\":{\"timer\":3600,\"scorePerGoal\":3}}");
+        loop.Step(1, 1f / 60f);
+        // Straight into a game, as the play button would after the splash.
+        Mediator.Instance!.OnGameStart();
+        loop.Step(1, 1f / 60f);
+        // Warm-up kicks: the first runs every path once; the second still grows a few lists to their
+        // working size (a one-time 272 bytes); from the third on, kicks run from what is there.
+        for (var i = 0; i < 3; i++) Kick(loop, swipe);
+        var decided = false;
+        var decisions = 0;
+        GoalDetermine.EventFinishShoot += (_, _) =>
+        {
+            decided = true;
+            decisions++;
+        };
+
+        // Twelve kicks, each from its swipe to the decision (the decision frame scores, logs and starts the icon's tweens).
+        (int Frames, long Ticks, long Allocated, List<double> Times, float Seconds) Kicks()
+        {
+            var result = (Frames: 0, Ticks: 0L, Allocated: 0L, Times: new List<double>(4096), Seconds: 0f);
+            var sw = new Stopwatch();
+            for (var kick = 0; kick < 12; kick++)
+            {
+                Place(loop);
+                decided = false;
+                swipe(BallOnScreen());
+                for (var i = 0; i < 300 && !decided; i++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    sw.Restart();
+                    loop.RunFrame(backend?.FrameDelta ?? 1f / 60f);
+                    sw.Stop();
+                    if (decided) break;
+                    result.Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    result.Ticks += sw.ElapsedTicks;
+                    result.Times.Add(sw.Elapsed.TotalMilliseconds);
+                    result.Seconds += loop.Time.DeltaTime;
+                    result.Frames++;
+                }
+            }
+            return result;
+        }
+
+        decisions = 0;
+        var scene = Kicks();
+        if (backend is not null)
+        {
+            Report.Frames("window during kicks, 1080x1920 profile", FrameStats.Of(scene.Times));
+            // A swipe of the real mouse that missed the ball would leave frames of a resting ball in the figure.
+            Report.Line("  kicks swiped by the mouse that flew", $"{decisions} of 12", "decided by the goal", "target 12", decisions == 12);
+        }
+        else
+        {
+            var ms = scene.Ticks * 1000.0 / Stopwatch.Frequency / scene.Frames;
+            Report.Line("headless frame of the stadium during a kick", $"{ms * 1000:F0} us", $"{scene.Frames} flight frames", "target <= 1 ms", ms <= 1.0);
+            // Timed, not per frame: the score board's fresh record each second, a fade per photo flash
+            // and the loading dots' first minute.
+            Report.Line("heap bytes a second of play, whole scene", $"{scene.Allocated / scene.Seconds:F0}", $"{scene.Allocated} over {scene.Seconds:F1} s", "timed ambience only", true);
+
+            GameObject.Find("Dots")!.GetComponent<LoadingAnimation>()!.StopAnimation();
+            EngineObject.Destroy(GameObject.Find("CameraFlashes")!);
+            GameManager.Instance!.TimerUpdated.Clear();
+            loop.Step(60, 1f / 60f);
+            var kicks = Kicks();
+            Report.Line("heap bytes of flight frames, the kick's own path", $"{kicks.Allocated}", $"over {kicks.Frames} frames", "target 0", kicks.Allocated == 0);
+        }
     }
 
     static void Place(GameLoop loop)
@@ -94,36 +113,25 @@ public static class FieldGoalBench
         loop.Step(2, 1f / 60f);
     }
 
-    static void Kick(GameLoop loop, WindowBackend? backend)
+    static void Kick(GameLoop loop, Action<Vector2> swipe)
     {
         Place(loop);
-        Swipe(loop, backend);
+        swipe(BallOnScreen());
         loop.Step(120, 1f / 60f);
     }
 
-    /// <summary>A scripted upward swipe from the ball, headless through the script, in the window by the same input state.</summary>
-    static void Swipe(GameLoop loop, WindowBackend? backend)
+    /// <summary>Where the ball waits, in device pixels (y up).</summary>
+    static Vector2 BallOnScreen()
     {
         var p = Camera.Main!.WorldToScreenPoint(Shoot.share!._ball!.Transform.Position);
-        var from = new Vector2(p.X, p.Y);
-        if (loop.Backend is HeadlessBackend headless)
-        {
-            headless.PointerDown(from);
-            loop.Step(1, 1f / 60f);
-            for (var i = 1; i <= 6; i++)
-            {
-                headless.PointerMove(from + new Vector2(0, 700f * i / 6f));
-                loop.Step(1, 1f / 60f);
-            }
-            headless.PointerUp(from + new Vector2(0, 700f));
-            loop.Step(1, 1f / 60f);
-            return;
-        }
-        // In the window the pointer is the real mouse; the kick itself is what the figure is about, so kick directly.
-        var kicker = Shoot.share;
-        kicker._ball.Velocity = kicker._ballParent!.TransformDirection(new Vector3(0, 14f, kicker._zVelocity));
-        kicker._isShoot = true;
-        Shoot.EventShoot.Raise();
-        loop.RunFrame(backend!.FrameDelta);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The real mouse swiping up from the ball in the window, frames running meanwhile.</summary>
+    static void Swipe(WindowLoop window, Vector2 from)
+    {
+        var a = window.Backend.DeviceToWindow(from);
+        var b = window.Backend.DeviceToWindow(from + new Vector2(0, SwipeLength));
+        window.Drive(input => input.Swipe((int)a.X, (int)a.Y, (int)b.X, (int)b.Y));
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using TestSupport;
 
 namespace Bench;
 
@@ -11,14 +12,11 @@ public static class HeadlessBench
 {
     public static void Run(int objects = 1000, int frames = 20000)
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
-        using (var loop = new GameLoop(new LoopOptions { DataFolder = data, LogToStandardError = false }))
+        using (var loop = new HeadlessLoop(_ =>
         {
-            loop.Scenes.SetBuildList([new SceneDefinition("Bench", _ =>
-            {
-                for (var i = 0; i < objects; i++) new GameObject("o" + i).AddComponent<EmptyUpdate>();
-            })]);
-            loop.Start();
+            for (var i = 0; i < objects; i++) new GameObject("o" + i).AddComponent<EmptyUpdate>();
+        }, "Bench", captureLog: false))
+        {
             loop.Step(2000); // warm up: starts done, code tiered up
 
             var sw = new Stopwatch();
@@ -32,6 +30,5 @@ public static class HeadlessBench
             Report.Line("headless frame, 1,000 empty behaviours", $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us", $"{fps:N0} frames/s", "target >= 5,000 frames/s", fps >= 5000);
             Report.Line("heap bytes per steady-state frame", $"{(double)allocated / frames:F2} B", $"{allocated} B over {frames} frames", "target 0", allocated == 0);
         }
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Engine;
 using Services;
+using TestSupport;
+using TestSupport.Services;
 
 namespace Bench;
 
@@ -17,8 +19,8 @@ public static class ImageLoadBench
 
     static async Task RunAsync()
     {
-        var serverFolder = Path.Combine(Path.GetTempPath(), "bench-images-server-" + Guid.NewGuid().ToString("N"));
-        await using var services = await BenchServices.StartAsync(serverFolder);
+        await using var server = await LoopbackServices.StartAsync(testControls: true, prefix: "bench-images-server");
+        var services = server.Services;
 
         var cold = new List<double>();
         var warm = new List<double>();
@@ -26,16 +28,15 @@ public static class ImageLoadBench
         var images = 0;
         for (var pair = 0; pair < Pairs; pair++)
         {
-            var device = Path.Combine(Path.GetTempPath(), "bench-images-device-" + Guid.NewGuid().ToString("N"));
+            using var deviceTemp = new TempFolder("bench-images-device");
+            var device = deviceTemp.Path;
             (var ms, images) = Visit(services, device);
             cold.Add(ms);
             services.ResetRequestCounts();
             (ms, _) = Visit(services, device);
             warm.Add(ms);
             warmRequests += ImageRequests(services);
-            try { Directory.Delete(device, true); } catch (IOException) { }
         }
-        try { Directory.Delete(serverFolder, true); } catch (IOException) { }
 
         var c = cold.Order().ElementAt(Pairs / 2);
         var w = warm.Order().ElementAt(Pairs / 2);
@@ -52,10 +53,8 @@ public static class ImageLoadBench
     /// <summary>One visit: the document, then every distinct picture it names for this screen, until all have arrived.</summary>
     static (double Milliseconds, int Images) Visit(ClubServices services, string dataFolder)
     {
-        using var loop = new GameLoop(new LoopOptions { DataFolder = dataFolder, LogToStandardError = false });
-        loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
         var pictures = new List<ServerLoadImage>();
-        loop.Scenes.SetBuildList([new SceneDefinition("Visit", _ =>
+        using var visit = new HeadlessLoop(_ =>
         {
             new GameObject("Config").AddComponent<Config>();
             new GameObject("ImageDownloader").AddComponent<ImageDownloader>();
@@ -66,8 +65,8 @@ public static class ImageLoadBench
                 go.AddComponent<RawImage>();
                 pictures.Add(go.AddComponent<ServerLoadImage>());
             }
-        })]);
-        loop.Start();
+        }, "Visit", setUp: loop => loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256), dataFolder: dataFolder, captureLog: false);
+        var loop = visit.Loop;
         loop.Step();
 
         var done = false;

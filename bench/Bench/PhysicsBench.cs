@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Bench;
 
@@ -18,13 +19,10 @@ public static class PhysicsBench
 
     public static void Run(int steps = 20000)
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
-        using (var loop = new GameLoop(new LoopOptions { DataFolder = data, LogToStandardError = false }))
+        Rigidbody ball = null!;
+        using (var loop = new HeadlessLoop(_ => ball = Build(), "Stadium", captureLog: false))
         {
-            Rigidbody ball = null!;
-            loop.Scenes.SetBuildList([new SceneDefinition("Stadium", _ => ball = Build())]);
-            loop.Start();
-            var world = (PhysicsWorld)loop.Physics!;
+            var world = (PhysicsWorld)loop.Loop.Physics!;
             loop.Step(); // the ball's contact counter starts
             var counter = ball.GetComponent<ContactCounter>()!;
 
@@ -58,7 +56,6 @@ public static class PhysicsBench
             Report.Line($"physics step 0.008 s, {world.LibraryBodyCount} bodies", $"{us:F1} us", $"{steps} steps, {contacts} contacts", "target <= 200 us", us <= 200);
             Report.Line("heap bytes per physics step", $"{(double)allocated / steps:F2} B", $"{allocated} B over {steps} steps", "target 0", allocated == 0);
         }
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     static Rigidbody Build()

@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Services;
+using TestSupport;
 
 namespace Bench;
 
@@ -22,7 +23,8 @@ public static class ServicesBench
 
     static async Task RunAsync(int valid, int tampered)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "bench-services-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("bench-services");
+        var folder = temp.Path;
         var key = RandomNumberGenerator.GetString(Alphabet, 40);
         await using (var services = await ClubServices.StartAsync(new ServicesOptions { DataFolder = folder, ScoreSigningKey = key }))
         {
@@ -65,7 +67,6 @@ public static class ServicesBench
             Report.Line($"{valid} concurrent score submissions", $"{sw.Elapsed.TotalMilliseconds:F0} ms", $"{rows} rows, {refusedValid} refused", $"target all {valid} stored", rows == valid && accepted == valid);
             Report.Line($"{tampered} tampered ones mixed in", $"{refusedTampered}", $"{refusedTampered} refused with 401", $"target all {tampered} refused", refusedTampered == tampered);
         }
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     /// <summary>A body and query as the app makes them; a tampered one has its score raised after signing.</summary>

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Engine;
 using FieldGoalKicking;
 using Services;
+using TestSupport;
+using TestSupport.Services;
 
 namespace Bench;
 
@@ -19,8 +21,8 @@ public static class SplashBench
 
     static async Task RunAsync()
     {
-        var serverFolder = Path.Combine(Path.GetTempPath(), "bench-splash-server-" + Guid.NewGuid().ToString("N"));
-        await using var services = await BenchServices.StartAsync(serverFolder);
+        await using var server = await LoopbackServices.StartAsync(testControls: true, prefix: "bench-splash-server");
+        var services = server.Services;
 
         var cold = new List<double>();
         var longest = new List<double>();
@@ -28,16 +30,15 @@ public static class SplashBench
         var warmPictures = 0;
         for (var pair = 0; pair < Pairs; pair++)
         {
-            var device = Path.Combine(Path.GetTempPath(), "bench-splash-device-" + Guid.NewGuid().ToString("N"));
+            using var deviceTemp = new TempFolder("bench-splash-device");
+            var device = deviceTemp.Path;
             var first = ToSplash(services, device);
             cold.Add(first.Milliseconds);
             longest.Add(first.LongestFrame);
             var (ms, fetched, _) = ToSplash(services, device);
             warm.Add(ms);
             warmPictures += fetched;
-            try { Directory.Delete(device, true); } catch (IOException) { }
         }
-        try { Directory.Delete(serverFolder, true); } catch (IOException) { }
 
         var c = cold.Order().ElementAt(Pairs / 2);
         var w = warm.Order().ElementAt(Pairs / 2);
@@ -52,12 +53,16 @@ public static class SplashBench
     /// <summary>Milliseconds from loading the scene to the splash screen's show, and the pictures fetched from the network meanwhile.</summary>
     static (double Milliseconds, int Fetched, double LongestFrame) ToSplash(ClubServices services, string dataFolder)
     {
-        using var loop = new GameLoop(new LoopOptions { DataFolder = dataFolder, LogToStandardError = false, CaptureLog = true });
-        loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
-        loop.Prefs.SetString("unity_config", services.ConfigUrl);
-        loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.Build)]);
-        var sw = Stopwatch.StartNew();
-        loop.Start();
+        var sw = new Stopwatch();
+        using var visit = new HeadlessLoop([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.Build)], dataFolder: dataFolder, start: false,
+            setUp: loop =>
+            {
+                loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
+                loop.Prefs.SetString("unity_config", services.ConfigUrl);
+            });
+        var loop = visit.Loop;
+        sw.Start();
+        visit.Start();
         var shown = false;
         Mediator.Instance!.splashScreen!.ShowScreen.Add(() => shown = true);
         var frame = new Stopwatch();

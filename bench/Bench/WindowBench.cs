@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Raylib_cs;
+using TestSupport;
 using RlColor = Raylib_cs.Color;
 
 namespace Bench;
@@ -17,11 +18,8 @@ public static class WindowBench
 
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-window-" + Guid.NewGuid().ToString("N"));
-        using var backend = new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960));
-        using var loop = new GameLoop(new LoopOptions { DataFolder = data, Backend = backend, LogToStandardError = false });
-        loop.Scenes.SetBuildList([new SceneDefinition("Simple", BuildScene)]);
-        loop.Start();
+        using var window = new WindowLoop([new SceneDefinition("Simple", BuildScene)], window: (540, 960), title: "Bench");
+        var (loop, backend) = (window.Loop, window.Backend);
         backend.TargetFps = 0;
 
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", (int)MathF.Round(40 * backend.Viewport.Scale), null, 0);
@@ -47,25 +45,15 @@ public static class WindowBench
         }
         Raylib.UnloadFont(font);
 
-        var e = Median(engine);
-        var r = Median(bare);
+        var e = FrameStats.Of(engine).MedianMs;
+        var r = FrameStats.Of(bare).MedianMs;
         Report.Line("window frame, simple scene (uncapped)", $"{e:F3} ms", $"bare Raylib {r:F3} ms", "target <= 1.1 x bare", e <= 1.1 * r);
         Report.Line("  ratio engine / bare", $"{e / r:F3}", $"median of {Blocks} blocks of {Block}", "", e <= 1.1 * r);
         Report.Line("heap bytes per window frame", $"{(double)allocated / (Blocks * Block):F2} B", $"{allocated} B in all", "target 0", allocated == 0);
 
         backend.TargetFps = 60;
-        sw.Restart();
-        const int capped = 240;
-        for (var i = 0; i < capped; i++) loop.RunFrame(backend.FrameDelta);
-        var fps = capped / sw.Elapsed.TotalSeconds;
-        Report.Line("window at 60 frames/s target", $"{fps:F1} fps", "1080x1920 profile, 540x960 window", "target 60", fps >= 58.5);
-        try { Directory.Delete(data, true); } catch (IOException) { }
-    }
-
-    static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
+        var capped = window.Measure(240);
+        Report.Frames("window at 60 frames/s target, 1080x1920", capped);
     }
 
     // Device-pixel layout shared by both loops: panels in a column, labels on the first panels.

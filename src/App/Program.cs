@@ -29,6 +29,8 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
 
 using var backend = new WindowBackend(options.Device, "Brackenfield Vorlen \u2013 Matchday AR", options.WindowSize);
 using var loop = new GameLoop(new LoopOptions { DataFolder = options.DataFolder, Backend = backend });
+// For a driver outside the process (the window tests): where the buttons and fields are, by name.
+if (Environment.GetEnvironmentVariable("VORLEN_UI_MAP") is { Length: > 0 } uiMap) backend.UiMap = new UiMapFile(uiMap);
 loop.UrlOpener = OpenInBrowser;
 loop.Log.Info($"Data folder: {loop.DataFolder}; device {options.Device}");
 

@@ -15,124 +15,122 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
     const string Name = "Kicker O'Neil";
     const string Email = "kicker@club.org";
 
-    // Window pixels of a 540x960 window showing the 1080x1920 profile.
-    static readonly (int X, int Y) FieldGoalCard = (270, 277), PlayNow = (270, 860), NameField = (270, 410), EmailField = (270, 520),
-        PlayAgain = (270, 710), Leaderboard = (145, 799), Share = (395, 799), LeaderboardBack = (270, 882), ExitDuringGame = (77, 154);
+    // What the fan presses, by the name or the caption the app reports for it.
+    const string FieldGoalCard = "Card Field goal", PlayNow = "PLAY NOW", NameField = "NameField", EmailField = "EmailField",
+        PlayAgain = "PlayAgainButton", Leaderboard = "LeaderboardButton", Share = "SHARE", LeaderboardBack = "BACK", ExitDuringGame = "ExitButton";
 
     // Waits for what the app must do next: long, since the software GL of a virtual screen has been seen
     // to stop drawing for up to two minutes before going on; a real fault still fails, only later.
     static readonly TimeSpan Patient = TimeSpan.FromSeconds(180);
 
     readonly VirtualScreen _screen = new();
-    readonly string _data = Path.Combine(Path.GetTempPath(), "e2e-visit-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("e2e-visit");
 
     public void Dispose()
     {
         _screen.Dispose();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 
     [Fact]
     public void A_fan_plays_a_whole_visit_then_comes_back_from_the_cache_straight_into_play()
     {
-        using var app = new RunningApp(_screen, _data, "540x960", new Dictionary<string, string> { ["VORLEN_SCORE_KEY"] = Key });
+        using var app = new RunningApp(_screen, _folder.Path, "540x960", new Dictionary<string, string> { ["VORLEN_SCORE_KEY"] = Key });
+        // The app's own log beside the screenshots, to read when a run goes wrong.
         try { Visit(app); }
-        finally
-        {
-            // The app's own log beside the screenshots, to read when a run goes wrong.
-            File.WriteAllText(Path.Combine(RunningApp.ScreenshotFolder(), "visit-app.log"), app.StandardError);
-        }
+        finally { app.Stop(Path.Combine(RunningApp.ScreenshotFolder(), "visit-app.log")); }
     }
 
     void Visit(RunningApp app)
     {
         app.WaitForLog("Scene loaded: HostLauncher (0)", timeout: Patient);
         Thread.Sleep(500);
-        app.Click(FieldGoalCard.X, FieldGoalCard.Y);
+        app.Click(FieldGoalCard, Patient);
 
         // Loading, then the splash art and the instructions under it.
         app.WaitForLog("Downloaded All Images", timeout: Patient);
         var downloadedFirst = app.Count("Downloading Image");
         Assert.True(downloadedFirst > 0);
         Thread.Sleep(900);
-        app.Screenshot("visit-splash");
+        app.Shot("visit-splash");
         Thread.Sleep(2300);
-        app.Screenshot("visit-instructions");
-        app.Click(PlayNow.X, PlayNow.Y);
+        app.Shot("visit-instructions");
+        app.Click(PlayNow, Patient);
 
         // The name and e-mail screen, filled on the keyboard; Enter in the e-mail field starts.
         Thread.Sleep(1400);
-        app.Click(NameField.X, NameField.Y);
+        app.Click(NameField, Patient);
         app.Type(Name);
-        app.Click(EmailField.X, EmailField.Y);
+        app.Click(EmailField, Patient);
         app.Type(Email);
         Thread.Sleep(300);
-        app.Screenshot("visit-name-entry");
+        app.Shot("visit-name-entry");
         app.Key("Return");
         app.WaitForLog("OnGameStart", timeout: Patient);
         Thread.Sleep(800);
-        app.Screenshot("visit-game");
+        app.Shot("visit-game");
 
-        // Kick after kick until the clock runs out.
+        // Kick after kick until the clock runs out: up from the ball, low in the middle of the screen.
+        var (width, height) = app.Size;
         var kicks = 0;
         while (app.Count("GameOver!") == 0 && kicks < 60)
         {
             var placed = app.Count("Reset Ball Pos");
-            app.Swipe(270, 880, 270, 640, steps: 8, stepMilliseconds: 16);
+            app.Swipe(width / 2, height * 11 / 12, width / 2, height * 2 / 3, steps: 8, stepMilliseconds: 16);
             kicks++;
             if (kicks == 1)
             {
                 Thread.Sleep(400);
-                app.Screenshot("visit-kick");
+                app.Shot("visit-kick");
             }
             // A swipe the game did not take as a kick (one that fell between two placements) is simply
             // followed by the next; the clock decides when the game ends.
             try { app.WaitForLog("Reset Ball Pos", times: placed + 1, timeout: TimeSpan.FromSeconds(6)); }
             catch (TimeoutException) when (app.Count("GameOver!") > 0) { }
-            catch (TimeoutException) { app.Screenshot($"visit-no-placement-{kicks}"); }
+            catch (TimeoutException) { app.Shot($"visit-no-placement-{kicks}"); }
             Thread.Sleep(300);
         }
         app.WaitForLog("GameOver!", timeout: Patient);
         Thread.Sleep(1200);
-        app.Screenshot("visit-game-over");
+        app.Shot("visit-game-over");
 
         // The score reached the club's database: the services store only what carries a valid signature
         // under the key this run shares with them.
-        var body = ScoreBody().Match(app.StandardError);
+        var body = ScoreBody().Match(app.Log);
         Assert.True(body.Success, "the score body is in the log");
         var score = int.Parse(body.Groups["score"].Value);
-        var row = WaitForScoreRow(Path.Combine(_data, "club-services", "club.db"));
+        var row = WaitForScoreRow(Path.Combine(_folder.Path, "club-services", "club.db"));
         Assert.Equal((Name, Email, score), (row.Name, row.Email, row.Score));
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", row.Session);
         Assert.InRange(row.Ts, DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeSeconds(), DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
         // Share keeps a picture of the share card and says so in the window.
-        app.Click(Share.X, Share.Y);
+        app.Click(Share, Patient);
         app.WaitForLog("Shared ", timeout: Patient);
         Thread.Sleep(400);
-        app.Screenshot("visit-share-confirmation");
+        app.Shot("visit-share-confirmation");
         var card = Assert.Single(Directory.GetFiles(Path.Combine(app.PicturesFolder, "Brackenfield Vorlen"), "*.png"));
-        Assert.Equal("1080x1350", RunningApp.Identify(card));
-        Assert.NotEqual(RunningApp.PixelAt(card, 540, 700), RunningApp.PixelAt(card, 540, 100));
+        Assert.Equal("1080x1350", XTools.Identify(card));
+        Assert.NotEqual(XTools.PixelAt(card, 540, 700), XTools.PixelAt(card, 540, 100));
         File.Copy(card, Path.Combine(RunningApp.ScreenshotFolder(), "visit-share-card.png"), overwrite: true);
 
         // The leaderboard lists the fan, then back to the results.
-        app.Click(Leaderboard.X, Leaderboard.Y);
+        app.Click(Leaderboard, Patient);
         app.WaitForLog("Leaderboard shows 1 players", timeout: Patient);
         Thread.Sleep(800);
-        app.Screenshot("visit-leaderboard");
-        app.Click(LeaderboardBack.X, LeaderboardBack.Y);
+        app.Shot("visit-leaderboard");
+        app.Click(LeaderboardBack, Patient);
         Thread.Sleep(800);
 
         // Play again, then leave during the new game.
-        app.Click(PlayAgain.X, PlayAgain.Y);
+        app.Click(PlayAgain, Patient);
         app.WaitForLog("OnGameStart", times: 2, timeout: Patient);
         Thread.Sleep(800);
-        app.Screenshot("visit-play-again");
-        app.Click(ExitDuringGame.X, ExitDuringGame.Y);
+        app.Shot("visit-play-again");
+        app.Click(ExitDuringGame, Patient);
         app.WaitForLog("[Host] Module closed; back to the launcher", timeout: Patient);
         Thread.Sleep(600);
-        app.Screenshot("visit-back-at-launcher");
+        app.Shot("visit-back-at-launcher");
 
         Assert.Equal(
         [
@@ -142,18 +140,18 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
         ], Analytics());
 
         // Second visit: every picture from the device cache, and the play button goes straight into a game.
-        app.Click(FieldGoalCard.X, FieldGoalCard.Y);
+        app.Click(FieldGoalCard, Patient);
         app.WaitForLog("Downloaded All Images", times: 2, timeout: Patient);
         Assert.Equal(downloadedFirst, app.Count("Downloading Image"));
         Thread.Sleep(3200);
-        app.Click(PlayNow.X, PlayNow.Y);
+        app.Click(PlayNow, Patient);
         app.WaitForLog("OnGameStart", times: 3, timeout: Patient);
         Thread.Sleep(800);
-        app.Screenshot("visit-second-game");
+        app.Shot("visit-second-game");
         Assert.Equal(1, Analytics().Count(a => a == "page_start AR_GAME_LOGIN"));
     }
 
-    List<string> Analytics() => AnalyticsLog.ReadAll(Path.Combine(_data, "host", "analytics.jsonl"))
+    List<string> Analytics() => AnalyticsLog.ReadAll(Path.Combine(_folder.Path, "host", "analytics.jsonl"))
         .Select(i => i.Kind == "track" ? $"track {i.TypeMinor} {i.ResourceMajor}" : $"{i.Kind} {i.ResourceMajor}")
         .ToList();
 

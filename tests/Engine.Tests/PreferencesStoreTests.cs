@@ -4,18 +4,16 @@ namespace Engine.Tests;
 
 public sealed class PreferencesStoreTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("prefs-tests");
     readonly LogWriter _log = new(null, toStandardError: false, capture: true);
-
-    public PreferencesStoreTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
         _log.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 
-    string FilePath => Path.Combine(_dir, "prefs.json");
+    string FilePath => Path.Combine(_folder.Path, "prefs.json");
     PreferencesStore Open() => new(FilePath, _log);
 
     [Fact]
@@ -84,7 +82,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.False(store.HasKey("scene_id"), what);
         Assert.False(store.HasKey("a"), what);
-        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.False(File.Exists(FilePath));
         var error = Assert.Single(_log.Captured, e => e.Level == LogLevel.Error);
@@ -107,14 +105,14 @@ public sealed class PreferencesStoreTests : IDisposable
         store.DeleteKey("s");
         store.Flush();
 
-        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
         Assert.Equal(19, Open().GetInt("n"));
     }
 
     [Fact]
     public void A_store_in_a_folder_that_does_not_exist_yet_creates_it_on_first_write()
     {
-        var path = Path.Combine(_dir, "nested", "deeper", "prefs.json");
+        var path = Path.Combine(_folder.Path, "nested", "deeper", "prefs.json");
         var store = new PreferencesStore(path, _log);
 
         store.SetString("a", "b");

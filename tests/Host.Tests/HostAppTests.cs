@@ -4,22 +4,19 @@ namespace Host.Tests;
 
 public sealed class HostAppTests : IDisposable
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "host-tests-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessBackend _backend = new(DeviceProfile.DefaultPhone);
+    // The host sets the build list and opens the first screen itself.
+    readonly HeadlessLoop _t = new([], start: false);
+    readonly HeadlessBackend _backend;
     readonly GameLoop _loop;
     readonly HostApp _host;
 
     public HostAppTests()
     {
-        _loop = new GameLoop(new LoopOptions { DataFolder = _data, Backend = _backend, LogToStandardError = false, CaptureLog = true });
+        (_loop, _backend) = (_t.Loop, _t.Backend);
         _host = new HostApp(_loop, ModuleScenes.BuildList());
     }
 
-    public void Dispose()
-    {
-        _loop.Dispose();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 
     /// <summary>Clicks the centre of a launcher card, as the mouse would.</summary>
     void Click(string objectName)

@@ -5,7 +5,7 @@ namespace Packages.Tests;
 
 public class FileStoreTests : IDisposable
 {
-    readonly TempFolder _folder = new();
+    readonly StoreFolder _folder = new();
     FileStore Store => _folder.Store;
 
     public void Dispose() => _folder.Dispose();

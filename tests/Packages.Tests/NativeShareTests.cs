@@ -4,7 +4,7 @@ namespace Packages.Tests;
 
 public sealed class NativeShareTests : IDisposable
 {
-    readonly TempFolder _temp = new();
+    readonly StoreFolder _temp = new();
     readonly NativeShare _share;
 
     public NativeShareTests() =>

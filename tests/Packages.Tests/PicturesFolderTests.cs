@@ -2,7 +2,7 @@ namespace Packages.Tests;
 
 public sealed class PicturesFolderTests : IDisposable
 {
-    readonly TempFolder _temp = new();
+    readonly StoreFolder _temp = new();
     string Home => _temp.Root;
 
     public void Dispose() => _temp.Dispose();

@@ -11,7 +11,8 @@ public class ServerFixture : IAsyncLifetime
     public const string ClubTicket = "club-ticket-5b2f0e4a";
 
     public string Key { get; } = RandomNumberGenerator.GetString(Alphabet, 40);
-    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "club-services-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("club-services");
+    public string DataFolder => _folder.Path;
     public List<string> Log { get; } = [];
     public ClubServices Services { get; private set; } = null!;
     public HttpClient Client { get; private set; } = null!;
@@ -35,6 +36,6 @@ public class ServerFixture : IAsyncLifetime
     {
         Client.Dispose();
         await Services.DisposeAsync();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }

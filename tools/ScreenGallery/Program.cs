@@ -1,80 +1,82 @@
-using System.Security.Cryptography;
-using Engine;
-using FieldGoalKicking;
-using Services;
+using TestSupport;
 
-// screen-gallery --device WxH [--window WxH] [--out DIR]: every screen of a field-goal visit, photographed in
-// the real window at one device profile, so a developer can look at all of them side by side.
-var device = DeviceProfile.DefaultPhone;
-(int, int)? window = null;
+// screen-gallery --device WxH [--window WxH] [--out DIR]: every screen of a field-goal visit in the real app,
+// at one device profile, driven by name as a fan would, so a developer can look at all of them side by side.
+// Under a display (xvfb-run -a ...) or on a virtual screen started here.
+var device = "1080x1920";
+string? window = null;
 var output = Path.Combine(Directory.GetCurrentDirectory(), "artifacts", "gallery");
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
-        case "--device": DeviceProfile.TryParse(args[i + 1], out device); break;
-        case "--window": if (DeviceProfile.TryParse(args[i + 1], out var w)) window = (w.Width, w.Height); break;
+        case "--device": device = args[i + 1]; break;
+        case "--window": window = args[i + 1]; break;
         case "--out": output = Path.GetFullPath(args[i + 1]); break;
     }
 }
 Directory.CreateDirectory(output);
-var data = Path.Combine(Path.GetTempPath(), "gallery-" + Guid.NewGuid().ToString("N"));
-var key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789", 40);
-// Waited for synchronously: the window and the loop belong to this thread.
-var services = ClubServices.StartAsync(new ServicesOptions { DataFolder = Path.Combine(data, "services"), ScoreSigningKey = key, Log = _ => { } })
-    .GetAwaiter().GetResult();
-services.ArtworkReady.GetAwaiter().GetResult();
+// The software GL of a virtual screen has been seen to stall for a while: wait patiently for each step.
+var patient = TimeSpan.FromSeconds(180);
 
-using var backend = new WindowBackend(device, "Screen gallery", window);
-using var loop = new GameLoop(new LoopOptions { DataFolder = data, Backend = backend, LogToStandardError = false });
-loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
-loop.Prefs.SetString("unity_config", services.ConfigUrl);
-loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(new FieldGoalSettings { ScoreSigningKey = key }))]);
-loop.Start();
-var m = Mediator.Instance!;
-m.nativeShare = new Packages.NativeShare(new Packages.CameraRoll(output));
-var name = device.ToString();
-var shown = false;
-m.splashScreen!.ShowScreen.Add(() => shown = true);
-
-void Frames(float seconds)
+using var screen = new VirtualScreen();
+using var data = new TempFolder("gallery");
+string[] arguments = ["play", "--experience", "fieldgoal", "--device", device, "--data", data.Path, .. window is null ? [] : new[] { "--window", window }];
+using var app = new AppWindow(screen.Display, new AppLaunch(Path.Combine(AppContext.BaseDirectory, "vorlen.dll"), arguments, "Brackenfield Vorlen")
 {
-    for (var t = 0f; t < seconds; t += 1f / 60f) loop.RunFrame(backend.FrameDelta);
-}
+    // The share card lands beside the screenshots.
+    Environment = new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = output },
+    UiMapVariable = "VORLEN_UI_MAP",
+});
 
-void Shot(string what)
+void Shot(string what) => app.Screenshot(Path.Combine(output, $"{device}-{what}.png"));
+
+try
 {
-    backend.RequestScreenshot(Path.Combine(output, $"{name}-{what}.png"));
-    loop.RunFrame(backend.FrameDelta);
-    loop.RunFrame(backend.FrameDelta);
-}
+    app.WaitForLog("Scene loaded: FieldGoalKicking", timeout: patient);
+    Thread.Sleep(300);
+    Shot("1-loading");
+    app.WaitForLog("Downloaded All Images", timeout: patient);
+    Thread.Sleep(900);
+    Shot("2-splash");
+    Thread.Sleep(2300);
+    Shot("3-instructions");
 
-Frames(0.1f);
-Shot("1-loading");
-for (var i = 0; i < 1800 && !shown; i++) loop.RunFrame(backend.FrameDelta);
-if (!shown) throw new TimeoutException("The splash never showed: " + ImageDownloader.Instance!.ImageDownloaded + " pictures in");
-Frames(0.8f);
-Shot("2-splash");
-Frames(2.2f);
-Shot("3-instructions");
-m.splashScreen.OnClickPlayNow();
-Frames(1.2f);
-m.usernameScreen!.username!.Text = "Kicker O'Neil";
-m.usernameScreen.email!.Text = "kicker@club.org";
-Frames(0.1f);
-Shot("4-name");
-m.usernameScreen.OnClickNext();
-Frames(1.5f);
-Shot("5-game");
-GameManager.Instance!.kickScore = 27;
-GameManager.Instance.timer = 0;
-Frames(2f);
-Shot("6-game-over");
-m.OnShare();
-Frames(1f);
-Shot("7-share-note");
-m.OnLeaderBoard();
-Frames(1.5f);
-Shot("8-leaderboard");
-services.DisposeAsync().AsTask().GetAwaiter().GetResult();
-try { Directory.Delete(data, true); } catch (IOException) { }
+    app.Click("PLAY NOW", patient);
+    app.Click("NameField", patient);
+    app.Type("Kicker O'Neil");
+    app.Click("EmailField", patient);
+    app.Type("kicker@club.org");
+    Thread.Sleep(300);
+    Shot("4-name");
+    app.Key("Return");
+    app.WaitForLog("OnGameStart", timeout: patient);
+    Thread.Sleep(1500);
+    Shot("5-game");
+
+    // Swipes up from where the ball waits on a phone held upright, until the clock runs out.
+    var (width, height) = app.Size;
+    var until = DateTime.UtcNow + patient;
+    while (app.Count("GameOver!") == 0 && !app.HasExited && DateTime.UtcNow < until)
+    {
+        app.Swipe(width / 2, height * 11 / 12, width / 2, height * 2 / 3);
+        Thread.Sleep(2000);
+    }
+    app.WaitForLog("GameOver!", timeout: TimeSpan.FromSeconds(1));
+    Thread.Sleep(1500);
+    Shot("6-game-over");
+
+    app.Click("SHARE", patient);
+    app.WaitForLog("Shared ", timeout: patient);
+    Thread.Sleep(600);
+    Shot("7-share-note");
+    app.Click("LeaderboardButton", patient);
+    app.WaitForLog("Leaderboard shows", timeout: patient);
+    Thread.Sleep(1200);
+    Shot("8-leaderboard");
+}
+finally
+{
+    app.Stop(Path.Combine(output, $"{device}-app.log"));
+}
+Console.WriteLine($"The screens of {device} are in {output}");

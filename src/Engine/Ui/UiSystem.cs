@@ -186,6 +186,77 @@ public sealed class UiSystem
     static RectF ToScreen(RectF r, Vector2 offset, Vector2 scale)
         => new(offset.X + r.X * scale.X, offset.Y + r.Y * scale.Y, r.Width * scale.X, r.Height * scale.Y);
 
+    // ---- what can be pressed -------------------------------------------------------------
+
+    /// <summary>
+    /// Adds the buttons and input fields that show and take the pointer now, in drawing order (the
+    /// last is on top), to <paramref name="into"/>. Allocates nothing while the list has room, so it
+    /// can run every frame to notice when the set changes.
+    /// </summary>
+    public void CollectInteractable(List<UiElement> into)
+    {
+        Sort();
+        ApplyLayouts();
+        var screenHeight = _loop.Device.Height;
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.TargetTexture is not null) continue;
+            if (!canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) continue;
+            var (rect, offset, scale) = root.Layout();
+            CollectNode(into, root, rect, offset, scale, 1f, true, screenHeight, null);
+        }
+    }
+
+    static void CollectNode(List<UiElement> into, RectTransform node, RectF rect, Vector2 offset, Vector2 scale, float alpha, bool interactable,
+        int screenHeight, RectF? clip)
+    {
+        var go = node.GameObject;
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            // A group that lets the pointer through hides everything under it from the pointer.
+            if (!group.BlocksRaycasts) return;
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+        }
+        if (alpha <= 0.001f || !interactable) return;
+
+        var screen = ToScreen(rect, offset, scale);
+        var topLeft = new RectF(screen.X, screenHeight - screen.YMax, screen.Width, screen.Height);
+        var shown = clip is { } c ? Overlap(c, topLeft) : topLeft;
+        if (shown.Width > 0f && shown.Height > 0f)
+        {
+            if (go.GetComponent<Button>() is { Live: true, Interactable: true })
+                into.Add(new UiElement("button", go.Name, FirstCaption(node) ?? "", shown));
+            else if (go.GetComponent<InputField>() is { Live: true, Interactable: true } field)
+                into.Add(new UiElement("field", go.Name, field.Placeholder?.Content ?? "", shown));
+        }
+        if (node.ChildCount == 0) return;
+        if (go.GetComponent<RectMask>() is { Live: true })
+        {
+            clip = clip is { } outer ? Overlap(outer, topLeft) : topLeft;
+            if (clip.Value.Width <= 0f || clip.Value.Height <= 0f) return;
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy) continue;
+            var (cRect, cOffset, cScale) = child.LayoutIn(rect, offset, scale);
+            CollectNode(into, child, cRect, cOffset, cScale, alpha, interactable, screenHeight, clip);
+        }
+    }
+
+    /// <summary>The first text shown on or under a node, depth first.</summary>
+    static string? FirstCaption(Transform node)
+    {
+        if (node.GameObject.GetComponent<Text>() is { Live: true } text && text.Content.Length > 0) return text.Content;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.GameObject.ActiveInHierarchy) continue;
+            if (FirstCaption(child) is { } found) return found;
+        }
+        return null;
+    }
+
     // ---- pointer --------------------------------------------------------------------------
 
     internal void ProcessPointer()

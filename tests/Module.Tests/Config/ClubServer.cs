@@ -1,35 +1,24 @@
 using System.Security.Cryptography;
 using Services;
+using TestSupport.Services;
 
 namespace Module.Tests.Config;
 
 /// <summary>The club's services on a free loopback port, with the test controls on, for one test class.</summary>
 public sealed class ClubServer : IAsyncLifetime
 {
-    public ClubServices Services { get; private set; } = null!;
-    readonly string _data = Path.Combine(Path.GetTempPath(), "club-server-" + Guid.NewGuid().ToString("N"));
+    LoopbackServices _server = null!;
 
-    public async Task InitializeAsync()
-    {
-        Services = await ClubServices.StartAsync(new ServicesOptions
-        {
-            DataFolder = _data,
-            ScoreSigningKey = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40),
-            EnableTestControls = true,
-        });
-        await Services.ArtworkReady;
-    }
+    public ClubServices Services => _server.Services;
 
-    public async Task DisposeAsync()
-    {
-        await Services.DisposeAsync();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
+    public async Task InitializeAsync() => _server = await LoopbackServices.StartAsync(testControls: true, prefix: "club-server");
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     /// <summary>Lets a loop trust this server's certificate, for this address only.</summary>
-    public void Trust(Engine.GameLoop loop) => loop.Net.Pin($"127.0.0.1:{Services.Port}", Services.CertificateSha256);
+    public void Trust(Engine.GameLoop loop) => _server.Trust(loop);
 
-    public string Url(string path) => Services.BaseAddress.AbsoluteUri.TrimEnd('/') + path;
+    public string Url(string path) => _server.Url(path);
 
     public ConfigModel Document()
     {

@@ -7,7 +7,7 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
 {
     readonly ClubServer _server;
     readonly List<ConfigSceneLoop> _loops = new();
-    readonly List<string> _sharedFolders = new();
+    readonly List<TempFolder> _sharedFolders = new();
 
     public ImageDownloaderTests(ClubServer server)
     {
@@ -19,7 +19,7 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
     public void Dispose()
     {
         foreach (var l in _loops) l.Dispose();
-        foreach (var f in _sharedFolders) try { Directory.Delete(f, true); } catch (IOException) { }
+        foreach (var f in _sharedFolders) f.Dispose();
         ImageDownloader.ImageTimeoutMilliseconds = 30_000;
     }
 
@@ -34,9 +34,9 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
     /// <summary>A data folder that two visits share, one after the other.</summary>
     string SharedFolder()
     {
-        var f = Path.Combine(Path.GetTempPath(), "visits-" + Guid.NewGuid().ToString("N"));
+        var f = new TempFolder("visits");
         _sharedFolders.Add(f);
-        return f;
+        return f.Path;
     }
 
     /// <summary>

@@ -8,30 +8,20 @@ namespace Module.Tests.FieldGoal;
 /// directly, as if downloaded), the game manager, the ladder, the sound board with its three
 /// channels and clips, and a kicker with its ball on a pivot. Nothing starts a game by itself.
 /// </summary>
-public sealed class FieldGoalLoop : IDisposable
+public sealed class FieldGoalLoop : HeadlessLoop
 {
     public FieldGoalLoop(int timer = 60, int scorePerGoal = 6, Action<PreferencesStore>? hostWrites = null, int seed = 7)
+        : base(_ => Build(timer, scorePerGoal), "FieldGoalTest", setUp: loop => hostWrites?.Invoke(loop.Prefs))
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "fieldgoal-tests-" + Guid.NewGuid().ToString("N"));
-        Loop = new GameLoop(new LoopOptions { DataFolder = DataFolder, LogToStandardError = false, CaptureLog = true });
-        hostWrites?.Invoke(Loop.Prefs);
-        Loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalTest", _ => Build(timer, scorePerGoal))]);
-        Loop.Start();
         Game.rng = new Random(seed);
         Ladder.rng = new Random(seed + 1);
-        Loop.Step();
+        Step();
     }
 
-    public string DataFolder { get; }
-    public GameLoop Loop { get; }
     public GameManager Game => GameManager.Instance!;
     public DifficultyController Ladder => DifficultyController.Instance!;
     public Tolvane.SoundController Sounds => Tolvane.SoundController.Instance!;
     public Rigidbody Ball => Shoot.share!._ball!;
-    public IReadOnlyList<string> LogLines => Loop.Log.Captured.Select(e => e.Message).ToList();
-
-    public void Step(int frames = 1) => Loop.Step(frames);
-    public void StepSeconds(float seconds) => Loop.StepSeconds(seconds);
 
     /// <summary>Starts play the way the session does.</summary>
     public void StartGame() => Game.StartGame.Raise();
@@ -48,7 +38,7 @@ public sealed class FieldGoalLoop : IDisposable
         return seen;
     }
 
-    void Build(int timer, int scorePerGoal)
+    static void Build(int timer, int scorePerGoal)
     {
         var config = new GameObject("Config").AddComponent<global::Config>();
         config.ConfigModel = new ConfigModel();
@@ -83,10 +73,4 @@ public sealed class FieldGoalLoop : IDisposable
 
     // Two seconds of silence: long enough to be still playing whenever a test looks.
     static AudioClip TestClip(string name) => AudioClip.Create(name, new float[2 * 8000], 1, 8000);
-
-    public void Dispose()
-    {
-        Loop.Dispose();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
-    }
 }

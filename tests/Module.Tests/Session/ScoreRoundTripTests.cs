@@ -1,21 +1,22 @@
-using System.Security.Cryptography;
 using Engine;
 using Module.Tests.Config;
 using Services;
+using TestSupport.Services;
 
 namespace Module.Tests.Session;
 
 /// <summary>A game over posted through the engine's requests to the club's real score service, then read back.</summary>
 public sealed class ScoreRoundTripTests : IAsyncLifetime
 {
-    static readonly string Key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40);
-    readonly string _data = Path.Combine(Path.GetTempPath(), "score-server-" + Guid.NewGuid().ToString("N"));
+    static readonly string Key = LoopbackServices.NewKey();
+    LoopbackServices _server = null!;
     ClubServices _services = null!;
     ConfigSceneLoop _t = null!;
 
     public async Task InitializeAsync()
     {
-        _services = await ClubServices.StartAsync(new ServicesOptions { DataFolder = _data, ScoreSigningKey = Key, Log = _ => { } });
+        _server = await LoopbackServices.StartAsync(Key, waitForArtwork: false, prefix: "score-server");
+        _services = _server.Services;
         _t = new ConfigSceneLoop();
         _t.Loop.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
     }
@@ -23,11 +24,10 @@ public sealed class ScoreRoundTripTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _t.Dispose();
-        await _services.DisposeAsync();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        await _server.DisposeAsync();
     }
 
-    string Url(string path) => _services.BaseAddress.AbsoluteUri.TrimEnd('/') + path;
+    string Url(string path) => _server.Url(path);
 
     WebRequest Finish(WebRequest request)
     {

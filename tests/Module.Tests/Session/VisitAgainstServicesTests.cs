@@ -1,8 +1,8 @@
-using System.Security.Cryptography;
 using Engine;
 using FieldGoalKicking;
 using Microsoft.Data.Sqlite;
 using Services;
+using TestSupport.Services;
 
 namespace Module.Tests.Session;
 
@@ -12,37 +12,34 @@ namespace Module.Tests.Session;
 /// </summary>
 public sealed class VisitAgainstServicesTests : IAsyncLifetime
 {
-    static readonly string Key = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 40);
-    readonly string _server = Path.Combine(Path.GetTempPath(), "visit-server-" + Guid.NewGuid().ToString("N"));
-    readonly string _device = Path.Combine(Path.GetTempPath(), "visit-device-" + Guid.NewGuid().ToString("N"));
+    static readonly string Key = LoopbackServices.NewKey();
+    LoopbackServices _server = null!;
     ClubServices _services = null!;
 
     public async Task InitializeAsync()
     {
-        _services = await ClubServices.StartAsync(new ServicesOptions { DataFolder = _server, ScoreSigningKey = Key, Log = _ => { } });
-        await _services.ArtworkReady;
+        _server = await LoopbackServices.StartAsync(Key, prefix: "visit-server");
+        _services = _server.Services;
     }
 
     public async Task DisposeAsync()
     {
-        await _services.DisposeAsync();
-        foreach (var d in new[] { _server, _device })
-            try { Directory.Delete(d, true); } catch (IOException) { }
+        await _server.DisposeAsync();
     }
 
     [Fact]
     public void A_first_visit_dresses_everything_sends_the_nickname_and_stores_the_signed_score()
     {
-        var backend = new HeadlessBackend(DeviceProfile.DefaultPhone);
-        using var loop = new GameLoop(new LoopOptions { DataFolder = _device, Backend = backend, LogToStandardError = false, CaptureLog = true });
-        loop.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
-        loop.Prefs.SetString("unity_config", _services.ConfigUrl);
-        loop.Prefs.SetString("sso_ticket", _services.SsoTicket);
         var settings = new FieldGoalSettings { ScoreSigningKey = Key, SignOnHost = _services.BaseAddress.GetLeftPart(UriPartial.Authority) };
-        loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(settings))]);
-        loop.Start();
+        using var device = new HeadlessLoop([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(settings))], setUp: l =>
+        {
+            l.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
+            l.Prefs.SetString("unity_config", _services.ConfigUrl);
+            l.Prefs.SetString("sso_ticket", _services.SsoTicket);
+        });
+        var loop = device.Loop;
         var m = Mediator.Instance!;
-        m.nativeShare = new Packages.NativeShare(new Packages.CameraRoll(Path.Combine(_device, "pictures")));
+        m.nativeShare = new Packages.NativeShare(new Packages.CameraRoll(device.PathOf("pictures")));
 
         Assert.True(StepUntil(loop, () => VisitLoop.Alpha(m.splashScreen!) == 1f), "the splash shows once every picture is in");
         Assert.Equal(16, ImageDownloader.Instance!.ImageDownloaded);
@@ -79,15 +76,5 @@ public sealed class VisitAgainstServicesTests : IAsyncLifetime
     }
 
     /// <summary>Frames at about real pace, so that answers from the server can arrive between them.</summary>
-    static bool StepUntil(GameLoop loop, Func<bool> condition, double seconds = 20)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            Thread.Sleep(2);
-            loop.Step(1, 1f / 60f);
-        }
-        return true;
-    }
+    static bool StepUntil(GameLoop loop, Func<bool> condition) => HeadlessLoop.StepAtRealPace(loop, condition, TimeSpan.FromSeconds(20));
 }

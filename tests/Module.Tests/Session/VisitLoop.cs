@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using FieldGoalKicking;
 using Packages;
@@ -9,44 +8,32 @@ namespace Module.Tests.Session;
 /// The real field-goal scene, headless, with the fake host recording analytics and a short game in
 /// the document. Nothing is served: a test lifts the loading screen by announcing the pictures.
 /// </summary>
-public sealed class VisitLoop : IDisposable
+public sealed class VisitLoop : HeadlessLoop
 {
-    public const float Frame = 1f / 60f;
-
     public VisitLoop(Action<PreferencesStore>? prefs = null, DeviceProfile? device = null, int timer = 2)
+        : base([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.Build)], device, loop =>
+        {
+            FakeHost.Install(loop);
+            loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
+            prefs?.Invoke(loop.Prefs);
+        })
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "visit-" + Guid.NewGuid().ToString("N"));
-        Backend = new HeadlessBackend(device ?? DeviceProfile.DefaultPhone);
-        Loop = new GameLoop(new LoopOptions { DataFolder = DataFolder, Backend = Backend, LogToStandardError = false, CaptureLog = true });
-        FakeHost.Install(Loop);
-        Loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
-        prefs?.Invoke(Loop.Prefs);
-        Loop.Scenes.SetBuildList([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.Build)]);
-        Loop.Start();
         Step();
-        Mediator.nativeShare = new NativeShare(new CameraRoll(Path.Combine(DataFolder, "pictures")));
+        Mediator.nativeShare = new NativeShare(new CameraRoll(PathOf("pictures")));
         global::Config.Instance!.OnConfigReceived(
             "{\"fieldGoal\":{\"totalNumberOfImages\":99,\"timer\":" + timer + ",\"scorePerGoal\":3,\"shareScreenCTA\":\"Beat that!\"," +
             "\"endpoints\":{\"score\":\"https://127.0.0.1:1/score\",\"leaderboard\":\"https://127.0.0.1:1/leaderboard\"}}}");
         Step();
     }
 
-    public string DataFolder { get; }
-    public GameLoop Loop { get; }
-    public HeadlessBackend Backend { get; }
     public Mediator Mediator => Mediator.Instance!;
     public GameManager Game => GameManager.Instance!;
-    public IReadOnlyList<string> LogLines => Loop.Log.Captured.Select(e => e.Message).ToList();
 
     /// <summary>What reached the host, in order: "start PAGE", "end", "track TYPE MINOR PAGE", "quit".</summary>
     public static List<string> HostCalls => FakeHost.Calls
         .Where(c => c.StartsWith("intent: ", StringComparison.Ordinal) || c.EndsWith("quitUnityActivity", StringComparison.Ordinal))
         .Select(c => c.EndsWith("quitUnityActivity", StringComparison.Ordinal) ? "quit" : c["intent: ".Length..].Trim())
         .ToList();
-
-    public void Step(int frames = 1) => Loop.Step(frames, Frame);
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
 
     public static float Alpha(GameScreen screen) => screen.GetComponent<CanvasGroup>()!.Alpha;
 
@@ -58,15 +45,7 @@ public sealed class VisitLoop : IDisposable
     }
 
     /// <summary>A click on the middle of a button, as a finger would do it.</summary>
-    public void Click(Button button)
-    {
-        var r = button.GameObject.RectTransform.ScreenRect;
-        var p = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        Backend.PointerDown(p);
-        Step();
-        Backend.PointerUp(p);
-        Step();
-    }
+    public void Click(Button button) => Click(button.GameObject);
 
     /// <summary>From the splash through the play button to whatever follows it.</summary>
     public void PlayFromSplash()
@@ -85,10 +64,4 @@ public sealed class VisitLoop : IDisposable
     }
 
     public static Button FindButton(string name) => GameObject.Find(name)!.GetComponent<Button>()!;
-
-    public void Dispose()
-    {
-        Loop.Dispose();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
-    }
 }

@@ -3,12 +3,11 @@ namespace Packages.Tests;
 public sealed class MP4RecorderTests : IDisposable
 {
     const long Second = 1_000_000_000;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "recorder-tests-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new("recorder-tests");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    string Folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>A picture that differs from frame to frame: a bar moving across a gradient.</summary>
     static byte[] Picture(int width, int height, int frame)
@@ -50,7 +49,7 @@ public sealed class MP4RecorderTests : IDisposable
     }
 
     MP4Recorder Make(int width, int height, int sampleRate = 0, int channels = 0) =>
-        new(width, height, 30, sampleRate, channels, p => Done = p, folder: _folder);
+        new(width, height, 30, sampleRate, channels, p => Done = p, folder: Folder);
 
     [Theory]
     // Pictures at the file's rate, at twice it (every other one kept) and with a gap (filled, keeping time).
@@ -138,7 +137,7 @@ public sealed class MP4RecorderTests : IDisposable
         Assert.Null(Done);
         Assert.Equal("Recording failed: no picture was recorded", failure);
         Assert.False(File.Exists(recorder.FilePath));
-        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.Empty(Directory.GetFiles(Folder));
     }
 
     [Fact]

@@ -99,6 +99,9 @@ public class WindowBackend : IBackend
     /// <summary>A PNG path to write the next frame to once it is drawn; cleared when written.</summary>
     public string? ScreenshotRequest { get; set; }
 
+    /// <summary>When set, keeps a file of where the pressable elements are in the window (<see cref="UiMapFile"/>).</summary>
+    public UiMapFile? UiMap { get; set; }
+
     /// <summary>Writes the next drawn frame to <paramref name="path"/> (PNG).</summary>
     public void RequestScreenshot(string path) => ScreenshotRequest = path;
 
@@ -214,6 +217,7 @@ public class WindowBackend : IBackend
         DrawWorld(loop, _viewport);
         loop.Ui.Draw(_renderer);
         _renderer.EndFrame();
+        UiMap?.Update(loop.Ui, _viewport);
 
         if (ScreenshotRequest is { } path)
         {

@@ -1,11 +1,13 @@
 namespace Packages.Tests;
 
 /// <summary>A fresh folder holding a store's root and, beside it, a place a hostile path would reach.</summary>
-public sealed class TempFolder : IDisposable
+public sealed class StoreFolder : IDisposable
 {
-    public TempFolder()
+    readonly TempFolder _outer = new("filestore-tests");
+
+    public StoreFolder()
     {
-        Outer = Path.Combine(Path.GetTempPath(), "filestore-tests-" + Guid.NewGuid().ToString("N"));
+        Outer = _outer.Path;
         Root = Path.Combine(Outer, "data");
         Directory.CreateDirectory(Root);
         Store = new FileStore(Root);
@@ -22,6 +24,6 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Outer, true); } catch (IOException) { }
+        _outer.Dispose();
     }
 }

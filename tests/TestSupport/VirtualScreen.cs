@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace EndToEnd;
+namespace TestSupport;
 
 /// <summary>
 /// The X display the window tests draw on: the one the tests run under (xvfb-run), or a
