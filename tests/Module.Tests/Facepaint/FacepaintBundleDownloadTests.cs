@@ -37,7 +37,7 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
         using var run = Run();
         Assert.Equal("Loading..", run.Alert);
 
-        run.StepUntil(() => run.Picture("SplashImage")?.Name == _stem, "the splash picture");
+        run.StepUntilArrived(() => run.Picture("SplashImage")?.Name == _stem, "the splash picture");
         Assert.Null(run.Picture("InstructionImage"));
         run.Loop.StepSeconds(1.6f);
         Assert.Equal(_stem, run.Picture("InstructionImage")?.Name);
@@ -58,13 +58,13 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
     public void A_second_run_takes_the_same_version_from_the_cache_and_a_new_version_is_downloaded_again()
     {
         _server.Publish(Bundle, SplashBundle());
-        using (var first = Run()) first.StepUntil(() => first.Picture("SplashImage") is not null, "the first splash");
-        using (var second = Run()) second.StepUntil(() => second.Picture("SplashImage") is not null, "the second splash");
+        using (var first = Run()) first.StepUntilArrived(() => first.Picture("SplashImage") is not null, "the first splash");
+        using (var second = Run()) second.StepUntilArrived(() => second.Picture("SplashImage") is not null, "the second splash");
         Assert.Equal(2, _server.Count("Android"));
         Assert.Equal(1, _server.Count(Bundle));
 
         _server.Publish(Bundle, SplashBundle(shade: 99));
-        using (var third = Run()) third.StepUntil(() => third.Picture("SplashImage") is not null, "the third splash");
+        using (var third = Run()) third.StepUntilArrived(() => third.Picture("SplashImage") is not null, "the third splash");
         Assert.Equal(2, _server.Count(Bundle));
     }
 
@@ -73,7 +73,7 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
     {
         _server.Publish(Bundle, SplashBundle());
         using var run = Run();
-        run.StepUntil(() => run.Picture("SplashImage") is not null, "the splash");
+        run.StepUntilArrived(() => run.Picture("SplashImage") is not null, "the splash");
         var asked = _server.Asked.Count;
 
         run.Open(Facepaint.GameManager.MedalFilterSplash);
@@ -90,7 +90,7 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
     {
         var url = failure == "no network" ? "http://127.0.0.1:9/bundles/" : _server.BaseUrl;
         using var run = Run(url);
-        run.StepUntil(() => run.LogLines.Contains("Manifest Error"), "the manifest error");
+        run.StepUntilArrived(() => run.LogLines.Contains("Manifest Error"), "the manifest error");
         Assert.Equal(Facepaint.GameManager.ConnectionMessage, run.Alert);
         Assert.Equal(1f, run.WarningAlpha);
         Assert.Null(run.Picture("SplashImage"));
@@ -102,7 +102,7 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
         _server.Publish(Bundle, SplashBundle());
         _server.Remove(Bundle);
         using var run = Run();
-        run.StepUntil(() => run.LogLines.Any(l => l.StartsWith("Error: ", StringComparison.Ordinal)), "the bundle error");
+        run.StepUntilArrived(() => run.LogLines.Any(l => l.StartsWith("Error: ", StringComparison.Ordinal)), "the bundle error");
         Assert.Equal(Facepaint.GameManager.ConnectionMessage, run.Alert);
         Assert.Equal(0f, run.WarningAlpha);
     }
@@ -112,7 +112,7 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
     {
         _server.Publish(Bundle, Zip(($"assets/images/splash/{_stem}.jpg", Picture(1))));
         using var run = Run();
-        run.StepUntil(() => run.Picture("SplashImage") is not null, "the splash");
+        run.StepUntilArrived(() => run.Picture("SplashImage") is not null, "the splash");
         run.Loop.StepSeconds(1.6f);
         Assert.Contains("ReportError", run.LogLines);
         Assert.Equal(1f, run.WarningAlpha);

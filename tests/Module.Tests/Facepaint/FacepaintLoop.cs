@@ -6,33 +6,21 @@ namespace Module.Tests.FacePaint;
 /// A headless loop whose build list has the two face-paint splash scenes at their positions (1 and
 /// 4) with stand-ins elsewhere, in a data folder that may outlive the loop to model a second run.
 /// </summary>
-public sealed class FacepaintLoop : IDisposable
+public sealed class FacepaintLoop(string dataFolder, string? bundleUrl) : HeadlessLoop(
+[
+    new("Start", _ => { }),
+    new(Facepaint.GameManager.PressConferenceSplash, BuildSplash),
+    new("02VorlenPressConference", _ => { }),
+    new("FieldGoalKicking", _ => { }),
+    new(Facepaint.GameManager.MedalFilterSplash, BuildSplash),
+    new("AfterMedalSplash", _ => { }),
+],
+setUp: loop =>
 {
-    public FacepaintLoop(string dataFolder, string? bundleUrl)
-    {
-        Loop = new GameLoop(new LoopOptions
-        {
-            DataFolder = dataFolder,
-            Backend = new HeadlessBackend(DeviceProfile.DefaultPhone),
-            LogToStandardError = false,
-            CaptureLog = true,
-        });
-        if (bundleUrl is not null) Loop.Prefs.SetString(Facepaint.GameManager.UrlKey, bundleUrl);
-        Loop.Scenes.SetBuildList(
-        [
-            new("Start", _ => { }),
-            new(Facepaint.GameManager.PressConferenceSplash, BuildSplash),
-            new("02VorlenPressConference", _ => { }),
-            new("FieldGoalKicking", _ => { }),
-            new(Facepaint.GameManager.MedalFilterSplash, BuildSplash),
-            new("AfterMedalSplash", _ => { }),
-        ]);
-        Loop.Start();
-    }
-
-    public GameLoop Loop { get; }
-    public IReadOnlyList<string> LogLines => Loop.Log.Captured.Select(e => e.Message).ToList();
-
+    if (bundleUrl is not null) loop.Prefs.SetString(Facepaint.GameManager.UrlKey, bundleUrl);
+},
+dataFolder: dataFolder)
+{
     static void BuildSplash(Scene scene)
     {
         var canvas = UiBuilder.Canvas("Canvas").Transform;
@@ -55,20 +43,10 @@ public sealed class FacepaintLoop : IDisposable
     public string Alert => GameObject.Find("AlertText")!.GetComponent<Text>()!.Content;
     public float WarningAlpha => GameObject.Find("WarningPanel")!.GetComponent<CanvasGroup>()!.Alpha;
 
-    /// <summary>Steps until <paramref name="done"/> holds, letting the background requests arrive.</summary>
-    public void StepUntil(Func<bool> done, string what)
-    {
-        for (var i = 0; i < 5_000 && !done(); i++)
-        {
-            Loop.Step();
-            if (!done()) Thread.Sleep(1);
-        }
-        Assert.True(done(), "never happened: " + what);
-    }
+    /// <summary>Steps at real pace until <paramref name="done"/> holds, letting the background requests arrive.</summary>
+    public void StepUntilArrived(Func<bool> done, string what)
+        => Assert.True(StepAtRealPace(done, TimeSpan.FromSeconds(10)), "never happened: " + what);
 
-    public void Dispose()
-    {
-        Facepaint.GameManager.instance = null;
-        Loop.Dispose();
-    }
+    /// <summary>The manager outlives scenes; each run of the module starts without one.</summary>
+    protected override void Dispose(bool disposing) => Facepaint.GameManager.instance = null;
 }

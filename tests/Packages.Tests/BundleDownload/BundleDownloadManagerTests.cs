@@ -9,7 +9,6 @@ public sealed class BundleDownloadManagerTests : IDisposable
 {
     readonly HttpListener _listener = new();
     readonly string _base;
-    readonly TempFolder _folder = new();
     readonly List<string> _asked = [];
     byte[]? _manifestBundle;
 
@@ -57,20 +56,14 @@ public sealed class BundleDownloadManagerTests : IDisposable
         return memory.ToArray();
     }
 
-    (GameLoop Loop, BundleManifestOperation? Operation, BundleDownloadManager Manager) Initialise(string? source)
+    (HeadlessLoop Run, BundleManifestOperation? Operation, BundleDownloadManager Manager) Initialise(string? source)
     {
-        var loop = new GameLoop(new LoopOptions { DataFolder = _folder.Root, Backend = new HeadlessBackend(DeviceProfile.DefaultPhone), LogToStandardError = false, CaptureLog = true });
-        loop.Scenes.SetBuildList([new SceneDefinition("Main", _ => { })]);
-        loop.Start();
+        var run = new HeadlessLoop(_ => { });
         var manager = new BundleDownloadManager();
         if (source is not null) manager.SetSourceAssetBundleURL(source);
         var operation = manager.Initialize();
-        for (var i = 0; i < 5_000 && operation is { IsDone: false }; i++)
-        {
-            loop.Step();
-            Thread.Sleep(1);
-        }
-        return (loop, operation, manager);
+        if (operation is not null) run.StepAtRealPace(() => operation.IsDone, TimeSpan.FromSeconds(10));
+        return (run, operation, manager);
     }
 
     [Fact]
@@ -78,8 +71,8 @@ public sealed class BundleDownloadManagerTests : IDisposable
     {
         var hash = BundleHash.Of([1, 2, 3]);
         _manifestBundle = ManifestBundle(new BundleManifest([("facepaintbundle", hash)]).ToJson());
-        var (loop, operation, manager) = Initialise(_base + "Android");
-        using (loop)
+        var (run, operation, manager) = Initialise(_base + "Android");
+        using (run)
         {
             Assert.True(operation!.IsDone);
             Assert.Null(operation.Error);
@@ -95,26 +88,25 @@ public sealed class BundleDownloadManagerTests : IDisposable
     public void A_manifest_that_cannot_be_had_leaves_the_manager_without_one(string served, string error)
     {
         _manifestBundle = served == "missing" ? null : Encoding.UTF8.GetBytes("<html>captive portal</html>");
-        var (loop, operation, manager) = Initialise(_base + "Android/");
-        using (loop)
+        var (run, operation, manager) = Initialise(_base + "Android/");
+        using (run)
         {
             Assert.True(operation!.IsDone);
             Assert.Contains(error, operation.Error);
             Assert.Null(manager.Manifest);
-            Assert.Contains(loop.Log.Captured, e => e.Message.StartsWith("Bundle manifest not loaded", StringComparison.Ordinal));
+            Assert.Contains(run.LogLines, l => l.StartsWith("Bundle manifest not loaded", StringComparison.Ordinal));
         }
     }
 
     [Fact]
     public void Without_a_source_nothing_is_started()
     {
-        var (loop, operation, _) = Initialise(null);
-        using (loop) Assert.Null(operation);
+        var (run, operation, _) = Initialise(null);
+        using (run) Assert.Null(operation);
     }
 
     public void Dispose()
     {
         _listener.Close();
-        _folder.Dispose();
     }
 }
