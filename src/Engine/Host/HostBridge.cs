@@ -31,6 +31,10 @@ public sealed class HostBridge
 
     internal static T? As<T>(object? result) => result is null ? default : (T)result;
 
+    /// <summary>A static call that returns a host object (a Java singleton's getter), wrapped for further calls; null for a null result.</summary>
+    public HostObject? CallStaticObject(string className, string method, params object?[] args)
+        => CallStatic(className, method, args) is { } result ? new HostObject(this, NameOf(result.GetType()), result) : null;
+
     /// <summary>A new instance made with the class's constructor for these arguments.</summary>
     public HostObject New(string className, params object?[] args)
     {
