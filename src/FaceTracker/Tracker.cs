@@ -108,9 +108,17 @@ public sealed unsafe class Tracker : IDisposable
 
     bool Follow(FaceSlot slot, byte* rgba, int w, int h, int stride)
     {
-        var crop = Affine.Crop(slot.CropX, slot.CropY, slot.CropSide, slot.CropAngle, FaceMesh.Size);
+        float x = slot.CropX, y = slot.CropY, side = slot.CropSide, angle = slot.CropAngle;
+        var crop = Affine.Crop(x, y, side, angle, FaceMesh.Size);
         var present = _mesh.Run(rgba, w, h, stride, crop, _scratchMesh);
         if (present < PresentThreshold) return false;
+        _scratchMesh.CopyTo(slot.Mesh, 0);
+        if (!NextCrop(slot, w, h)) return false;
+        // A fast move leaves the face off the crop's centre, where the mesh is least sure: look again, once.
+        var moved = MathF.Max(MathF.Abs(slot.CropX - x), MathF.Abs(slot.CropY - y)) / side;
+        if (moved < 0.06f && MathF.Abs(slot.CropAngle - angle) < 0.06f && MathF.Abs(slot.CropSide / side - 1) < 0.06f) return true;
+        crop = Affine.Crop(slot.CropX, slot.CropY, slot.CropSide, slot.CropAngle, FaceMesh.Size);
+        if (_mesh.Run(rgba, w, h, stride, crop, _scratchMesh) < PresentThreshold) return false;
         _scratchMesh.CopyTo(slot.Mesh, 0);
         return NextCrop(slot, w, h);
     }
@@ -129,7 +137,8 @@ public sealed unsafe class Tracker : IDisposable
             var crop = Affine.Crop(det.CentreX, det.CentreY, MathF.Max(det.Width, det.Height) * 1.5f, eyeAngle, FaceMesh.Size);
             if (_mesh.Run(rgba, w, h, stride, crop, _scratchMesh) < PresentThreshold) continue;
             _scratchMesh.CopyTo(free.Mesh, 0);
-            free.Found = NextCrop(free, w, h);
+            // The detector's box is looser than the mesh's own: take the mesh again from the crop it gives.
+            free.Found = NextCrop(free, w, h) && Follow(free, rgba, w, h, stride);
         }
     }
 

@@ -1,0 +1,77 @@
+namespace FaceTracker.Tests;
+
+/// <summary>The tracker on a rendered video of a real face moved, turned and zoomed by known amounts.</summary>
+[Collection(NativeCollection.Name)]
+public class TrackingVideoTests
+{
+    static Portrait.Placement At(int frame)
+    {
+        // 0-11 moving, 12-27 turning to +-20 degrees, 28-39 zooming between 0.75 and 1.25.
+        if (frame < 12) return new(260 + frame * 10, 170 + frame * 2, 1, 0);
+        if (frame < 28) return new(370, 190, 1, 20 * MathF.Sin((frame - 12) / 16f * MathF.Tau));
+        return new(370, 190, 1 + 0.25f * MathF.Sin((frame - 28) / 12f * MathF.Tau), 0);
+    }
+
+    [ModelFact]
+    public void Follows_a_moving_turning_zooming_face_and_loses_and_finds_it_again()
+    {
+        using var portrait = new Portrait();
+        using var session = new NativeSession();
+        Assert.True(session.Initialize() > 0);
+        var slot = session.Slots[0];
+
+        // The first frame gives the face's points in the picture's own coordinates.
+        var first = At(0);
+        portrait.Render(first, session.Frame);
+        session.Track();
+        Assert.Equal(1, slot.m_faceData.m_faceDetected);
+        Assert.Equal(68, slot.m_faceData.m_nbLandmarks);
+        Assert.Equal(730, slot.m_faceData.m_nbLandmarks3D);
+        var reference = new (float X, float Y)[68];
+        for (var k = 0; k < 68; k++) reference[k] = first.Unmap(slot.m_dataLandmarks2D[k * 2], slot.m_dataLandmarks2D[k * 2 + 1]);
+        var roll0 = slot.m_faceData.m_euler.z;
+
+        var worstMean = 0f; var worstPoint = 0f; var worstRoll = 0f;
+        for (var f = 1; f < 40; f++)
+        {
+            var at = At(f);
+            portrait.Render(at, session.Frame);
+            session.Track();
+            Assert.True(slot.m_faceData.m_faceDetected >= 1, $"face lost at frame {f}");
+            var frameMean = 0f;
+            var iod = Distance(Eye(slot, 36, 39), Eye(slot, 42, 45));
+            for (var k = 0; k < 68; k++)
+            {
+                var truth = at.Map(reference[k].X, reference[k].Y);
+                var e = Distance(truth, (slot.m_dataLandmarks2D[k * 2], slot.m_dataLandmarks2D[k * 2 + 1])) / iod;
+                worstPoint = MathF.Max(worstPoint, e);
+                frameMean += e / 68;
+            }
+            worstMean = MathF.Max(worstMean, frameMean);
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(slot.m_faceData.m_euler.z - roll0 - at.Degrees));
+        }
+        // The usual measure: the mean of the 68 points' errors, per frame; no single point strays twice as far.
+        Assert.True(worstMean <= 0.05f, $"worst frame's mean point error {worstMean:F3} inter-ocular distances");
+        Assert.True(worstPoint <= 0.1f, $"worst single point error {worstPoint:F3} inter-ocular distances");
+        Assert.True(worstRoll <= 2f, $"worst roll error {worstRoll:F2} degrees");
+
+        // The face leaves: gone within two frames; it comes back: found again.
+        var lostAfter = -1;
+        for (var f = 0; f < 4; f++)
+        {
+            portrait.Render(null, session.Frame);
+            session.Track();
+            if (slot.m_faceData.m_faceDetected < 1) { lostAfter = f + 1; break; }
+        }
+        Console.WriteLine($"mean error {worstMean:F3}, worst point {worstPoint:F3} (inter-ocular distances), worst roll {worstRoll:F2} degrees, lost after {lostAfter} frame(s)");
+        Assert.InRange(lostAfter, 1, 2);
+        portrait.Render(At(5), session.Frame);
+        session.Track();
+        Assert.Equal(1, slot.m_faceData.m_faceDetected);
+    }
+
+    static (float X, float Y) Eye(xmgMagicFaceObject slot, int a, int b)
+        => ((slot.m_dataLandmarks2D[a * 2] + slot.m_dataLandmarks2D[b * 2]) / 2, (slot.m_dataLandmarks2D[a * 2 + 1] + slot.m_dataLandmarks2D[b * 2 + 1]) / 2);
+
+    static float Distance((float X, float Y) a, (float X, float Y) b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
+}
