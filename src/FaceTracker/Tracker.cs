@@ -13,6 +13,7 @@ public sealed unsafe class Tracker : IDisposable
     public const int MaxSlots = 8;
     const float PresentThreshold = 0.5f;
 
+    readonly FaceDetector _nearDetector;
     readonly FaceDetector _detector;
     readonly FaceMesh _mesh;
     readonly CanonicalFace _canonical;
@@ -28,8 +29,9 @@ public sealed unsafe class Tracker : IDisposable
     public FaceSlot[] Slots { get; }
     public bool Paused { get; set; }
 
-    Tracker(FaceDetector detector, FaceMesh mesh, CanonicalFace canonical, int width, int height, float fov, int slots, bool eyes)
+    Tracker(FaceDetector nearDetector, FaceDetector detector, FaceMesh mesh, CanonicalFace canonical, int width, int height, float fov, int slots, bool eyes)
     {
+        _nearDetector = nearDetector;
         _detector = detector;
         _mesh = mesh;
         _canonical = canonical;
@@ -49,11 +51,15 @@ public sealed unsafe class Tracker : IDisposable
         if (!(fovVerticalDegree > 1 && fovVerticalDegree < 179) || maxFaces is < 1 or > MaxSlots) return null;
         var canonical = CanonicalFace.Load();
         if (canonical is null) return null;
-        var detector = FaceDetector.Load();
-        if (detector is null) return null;
+        var near = FaceDetector.LoadShortRange();
+        var detector = FaceDetector.LoadFullRange();
         var mesh = FaceMesh.Load();
-        if (mesh is null) { detector.Dispose(); return null; }
-        return new Tracker(detector, mesh, canonical, processingWidth, processingHeight, fovVerticalDegree, maxFaces, trackEyes);
+        if (near is null || detector is null || mesh is null)
+        {
+            near?.Dispose(); detector?.Dispose(); mesh?.Dispose();
+            return null;
+        }
+        return new Tracker(near, detector, mesh, canonical, processingWidth, processingHeight, fovVerticalDegree, maxFaces, trackEyes);
     }
 
     public CanonicalFace Canonical => _canonical;
@@ -125,7 +131,9 @@ public sealed unsafe class Tracker : IDisposable
 
     void Search(byte* rgba, int w, int h, int stride, float angle)
     {
-        var n = _detector.Detect(rgba, w, h, stride, angle, _detections);
+        // The quick detector first; the full-range one only when it sees nothing (a small or far face).
+        var n = _nearDetector.Detect(rgba, w, h, stride, angle, _detections);
+        if (n == 0) n = _detector.Detect(rgba, w, h, stride, angle, _detections);
         for (var d = 0; d < n; d++)
         {
             var det = _detections[d];
@@ -242,6 +250,7 @@ public sealed unsafe class Tracker : IDisposable
 
     public void Dispose()
     {
+        _nearDetector.Dispose();
         _detector.Dispose();
         _mesh.Dispose();
     }

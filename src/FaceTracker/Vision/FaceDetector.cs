@@ -1,42 +1,60 @@
 namespace FaceTracker.Vision;
 
 /// <summary>
-/// Finds faces in a whole picture with the full-range detector (192 px, one anchor per cell of a
-/// 48 x 48 grid). The picture is fitted, turned by the orientation's angle, into the input square.
+/// Finds faces in a whole picture with one of the two detectors: short range (128 px; anchors two
+/// per cell of 16 x 16, then six per cell of 8 x 8), quick but blind to faces under about a fifth
+/// of the picture, or full range (192 px; one anchor per cell of 48 x 48). The picture is fitted,
+/// turned by the orientation's angle, into the input square.
 /// </summary>
-public sealed unsafe class FaceDetector(DnnRunner net) : IDisposable
+public sealed unsafe class FaceDetector : IDisposable
 {
-    public const int Size = 192;
-    const int Grid = 48;
     const float MinScore = 0.5f;
+    readonly DnnRunner _net;
+    readonly int _size;
+    readonly float[] _anchors;
+
+    FaceDetector(DnnRunner runner, int size, params (int Grid, int PerCell)[] layers)
+    {
+        _net = runner;
+        _size = size;
+        var anchors = new List<float>();
+        foreach (var (grid, perCell) in layers)
+            for (var y = 0; y < grid; y++)
+                for (var x = 0; x < grid; x++)
+                    for (var k = 0; k < perCell; k++) { anchors.Add((x + 0.5f) / grid); anchors.Add((y + 0.5f) / grid); }
+        _anchors = [.. anchors];
+    }
+
+    public static FaceDetector? LoadShortRange()
+        => DnnRunner.Load(ModelFiles.ShortRangeDetector, 128, 128, "regressors", "classificators") is { } net ? new FaceDetector(net, 128, (16, 2), (8, 6)) : null;
 
     public readonly record struct Detection(float CentreX, float CentreY, float Width, float Height, float RightEyeX, float RightEyeY, float LeftEyeX, float LeftEyeY, float Score);
 
-    public static FaceDetector? Load()
-        => DnnRunner.Load(ModelFiles.Detector, Size, Size, "reshaped_regressor_face_4", "reshaped_classifier_face_4") is { } net ? new FaceDetector(net) : null;
+    public static FaceDetector? LoadFullRange()
+        => DnnRunner.Load(ModelFiles.Detector, 192, 192, "reshaped_regressor_face_4", "reshaped_classifier_face_4") is { } net ? new FaceDetector(net, 192, (48, 1)) : null;
 
     /// <summary>Up to <paramref name="found"/>'s length faces, best first, in picture pixels; returns how many.</summary>
     public int Detect(byte* rgba, int width, int height, int stride, float angle, Span<Detection> found)
     {
         var side = MathF.Max(width, height);
-        var map = Affine.Crop(width / 2f, height / 2f, side, angle, Size);
-        RgbaSampler.Sample(rgba, width, height, stride, map, net.Input, Size, Size, 1 / 127.5f, -1f);
-        net.Run();
-        var boxes = net.Output(0);
-        var scores = net.Output(1);
+        var map = Affine.Crop(width / 2f, height / 2f, side, angle, _size);
+        RgbaSampler.Sample(rgba, width, height, stride, map, _net.Input, _size, _size, 1 / 127.5f, -1f);
+        _net.Run();
+        var boxes = _net.Output(0);
+        var scores = _net.Output(1);
         var count = 0;
-        for (var i = 0; i < Grid * Grid; i++)
+        for (var i = 0; i < _anchors.Length / 2; i++)
         {
             var logit = scores[i];
             if (logit < 0) continue; // below 0.5 after the sigmoid
             var score = 1 / (1 + MathF.Exp(-logit));
             if (score < MinScore) continue;
             var r = boxes + i * 16;
-            var ax = (i % Grid + 0.5f) / Grid; var ay = (i / Grid + 0.5f) / Grid;
-            var (cx, cy) = map.Apply((r[0] / Size + ax) * Size, (r[1] / Size + ay) * Size);
-            var (ex0, ey0) = map.Apply((r[4] / Size + ax) * Size, (r[5] / Size + ay) * Size);
-            var (ex1, ey1) = map.Apply((r[6] / Size + ax) * Size, (r[7] / Size + ay) * Size);
-            var d = new Detection(cx, cy, r[2] * side / Size, r[3] * side / Size, ex0, ey0, ex1, ey1, score);
+            var ax = _anchors[i * 2]; var ay = _anchors[i * 2 + 1];
+            var (cx, cy) = map.Apply((r[0] / _size + ax) * _size, (r[1] / _size + ay) * _size);
+            var (ex0, ey0) = map.Apply((r[4] / _size + ax) * _size, (r[5] / _size + ay) * _size);
+            var (ex1, ey1) = map.Apply((r[6] / _size + ax) * _size, (r[7] / _size + ay) * _size);
+            var d = new Detection(cx, cy, r[2] * side / _size, r[3] * side / _size, ex0, ey0, ex1, ey1, score);
             count = Keep(found, count, d);
         }
         return count;
@@ -66,5 +84,5 @@ public sealed unsafe class FaceDetector(DnnRunner net) : IDisposable
         return i / (a.Width * a.Height + b.Width * b.Height - i);
     }
 
-    public void Dispose() => net.Dispose();
+    public void Dispose() => _net.Dispose();
 }
