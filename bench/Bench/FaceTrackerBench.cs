@@ -86,19 +86,6 @@ public static unsafe class FaceTrackerBench
         }
         var s = Median(seg);
         Report.Line("segmentation, 640 x 360 frame to 176 x 128 mask", $"{s:F2} ms", "median of 100", "<= 8 ms", s <= 8);
-        if (Environment.GetEnvironmentVariable("FACE_BREAKDOWN") is not null)
-        {
-            var blob = new float[3 * 192 * 192];
-            var sample = new double[200];
-            fixed (float* b = blob)
-                for (var i = 0; i < sample.Length; i++)
-                {
-                    var t = Stopwatch.GetTimestamp();
-                    FaceTracker.Vision.RgbaSampler.Sample(Unsafe(frames[0]), W, H, W * 4, FaceTracker.Vision.Affine.Crop(300, 150, 200, 0.1f, 192), b, 192, 192, 1 / 255f, 0);
-                    sample[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-                }
-            Console.WriteLine($"sampling a 192 px crop: {Median(sample):F3} ms");
-        }
         tracker.Dispose();
         segmentation.Dispose();
     }

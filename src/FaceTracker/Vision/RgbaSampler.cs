@@ -2,36 +2,41 @@ namespace FaceTracker.Vision;
 
 /// <summary>
 /// Fills a network's NCHW input from an RGBA picture through an affine map, bilinearly, with each
-/// byte turned into <c>value * scale + offset</c>; pixels outside the picture read as black.
+/// byte turned into <c>value * scale + offset</c>; pixels outside the picture read as black. The
+/// map is stepped along each row and the weights kept in 8-bit fixed point: this runs every frame.
 /// </summary>
 public static unsafe class RgbaSampler
 {
     public static void Sample(byte* rgba, int width, int height, int stride, Affine map, float* planes, int outWidth, int outHeight, float scale, float offset)
     {
         var plane = outWidth * outHeight;
-        var black = offset;
+        var r = planes; var g = planes + plane; var b = planes + 2 * plane;
+        // Four taps of weights summing to 256 x 256: fold that into the scale.
+        var k = scale / 65536f;
+        float maxX = width - 1, maxY = height - 1;
         for (var v = 0; v < outHeight; v++)
         {
+            var x = map.A * 0.5f + map.B * (v + 0.5f) + map.C - 0.5f;
+            var y = map.D * 0.5f + map.E * (v + 0.5f) + map.F - 0.5f;
             var row = v * outWidth;
-            for (var u = 0; u < outWidth; u++)
+            for (var u = 0; u < outWidth; u++, x += map.A, y += map.D)
             {
-                var x = map.A * (u + 0.5f) + map.B * (v + 0.5f) + map.C - 0.5f;
-                var y = map.D * (u + 0.5f) + map.E * (v + 0.5f) + map.F - 0.5f;
                 var i = row + u;
-                if (x < 0 || y < 0 || x > width - 1 || y > height - 1)
+                if (x < 0 || y < 0 || x > maxX || y > maxY)
                 {
-                    planes[i] = black; planes[plane + i] = black; planes[2 * plane + i] = black;
+                    r[i] = offset; g[i] = offset; b[i] = offset;
                     continue;
                 }
                 var x0 = (int)x; var y0 = (int)y;
-                var x1 = x0 + 1 < width ? x0 + 1 : x0;
-                var y1 = y0 + 1 < height ? y0 + 1 : y0;
-                var fx = x - x0; var fy = y - y0;
-                var p00 = rgba + y0 * stride + x0 * 4; var p10 = rgba + y0 * stride + x1 * 4;
-                var p01 = rgba + y1 * stride + x0 * 4; var p11 = rgba + y1 * stride + x1 * 4;
-                var w00 = (1 - fx) * (1 - fy); var w10 = fx * (1 - fy); var w01 = (1 - fx) * fy; var w11 = fx * fy;
-                for (var c = 0; c < 3; c++)
-                    planes[c * plane + i] = (p00[c] * w00 + p10[c] * w10 + p01[c] * w01 + p11[c] * w11) * scale + offset;
+                var fx = (int)((x - x0) * 256); var fy = (int)((y - y0) * 256);
+                var dx = x0 + 1 < width ? 4 : 0;
+                var dy = y0 + 1 < height ? stride : 0;
+                var p = rgba + y0 * stride + x0 * 4;
+                int w00 = (256 - fx) * (256 - fy), w10 = fx * (256 - fy), w01 = (256 - fx) * fy, w11 = fx * fy;
+                var q = p + dy;
+                r[i] = (p[0] * w00 + p[dx] * w10 + q[0] * w01 + q[dx] * w11) * k + offset;
+                g[i] = (p[1] * w00 + p[dx + 1] * w10 + q[1] * w01 + q[dx + 1] * w11) * k + offset;
+                b[i] = (p[2] * w00 + p[dx + 2] * w10 + q[2] * w01 + q[dx + 2] * w11) * k + offset;
             }
         }
     }
