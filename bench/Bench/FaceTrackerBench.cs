@@ -1,13 +1,16 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using FaceTracker;
-using FaceTracker.Wire;
+using FaceTracker.Exports;
 using OpenCvSharp;
 
 namespace Bench;
 
 /// <summary>
-/// The face tracker on one core: a steady-state tracked 640 x 360 frame of a moving face (median),
-/// a full detection from nothing, one segmentation, and the heap bytes a tracked frame allocates.
+/// The face tracker on one core, called as the module calls it (through its bridge, by entry
+/// point): a steady-state 640 x 360 frame of a moving face with the face's data, contour, action
+/// units and emotions fetched (median), a face found from nothing, one segmentation, and the heap
+/// bytes such a frame allocates.
 /// </summary>
 public static unsafe class FaceTrackerBench
 {
@@ -15,16 +18,17 @@ public static unsafe class FaceTrackerBench
 
     public static void Run()
     {
+        // The machine is shared: its load average says how far these figures sit above a quiet core's.
+        Console.WriteLine($"face tracker figures, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         Cv2.SetNumThreads(1);
         var portrait = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "brackenfield-vorlen", "testdata", "astronaut.png");
         using var bgr = Cv2.ImRead(portrait, ImreadModes.Color);
-        var tracker = FaceTracker.Tracker.Create(W, H, 50, 1, false);
-        var segmentation = SegmentationEngine.Load();
-        if (bgr.Empty() || tracker is null || segmentation is null)
+        if (bgr.Empty() || !ModelFiles.AllPresent())
         {
             Console.WriteLine("face tracker figures need the models and the test portrait: run scripts/setup.sh --tests");
             return;
         }
+        FaceTrackerLibrary.Use(ExportTable.Find);
         using var rgba = new Mat();
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
         // Twenty frames of the face moving and turning, played back and forth.
@@ -37,60 +41,84 @@ public static unsafe class FaceTrackerBench
                 using var frame = Mat.FromPixelData(H, W, MatType.CV_8UC4, (IntPtr)p);
                 frame.SetTo(new Scalar(128, 128, 128, 255));
                 using var m = Cv2.GetRotationMatrix2D(new Point2f(250, 140), 10 * Math.Sin(f / 3.0), 1);
-                m.Set(0, 2, m.At<double>(0, 2) + 70 + 4 * f);
+                m.Set(0, 2, m.At<double>(0, 2) + 70 + 4 * (f < 10 ? f : 20 - f));
                 m.Set(1, 2, m.At<double>(1, 2) + 40);
                 Cv2.WarpAffine(rgba, frame, m, new Size(W, H), InterpolationFlags.Linear, BorderTypes.Transparent);
             }
         }
-        ImageRecord Image(int f) => new() { Width = W, Height = H, Data = (IntPtr)Unsafe(frames[f % frames.Length]), ColorType = ImageRecord.ColorRgba };
 
-        for (var f = 0; f < 40; f++) tracker.Track(Image(f), 1);
-        var times = new double[Frames];
+        var marker = ModelMarkers.Bytes(ModelMarkers.Face);
+        var init = new xmgInitParams { m_3DFacialFeatures = 1, m_processingWidth = W, m_processingHeight = H, m_nbFacialFeatures = 68, m_nbMaxFaceObjects = 1, m_fovVerticalDegree = 50 };
+        fixed (byte* c = marker) { init.m_faceClassifier = (IntPtr)c; xmgMagicFaceBridge.xzimgMagicFaceInitialize(ref init); }
+        var emotionParams = new xmgInitCNNParams();
+        fixed (byte* e = ModelMarkers.Bytes(ModelMarkers.Emotions)) { emotionParams.m_cnnWeights = (IntPtr)e; xmgMagicFaceBridge.xzimgMagicFaceInitializeEmotion(ref emotionParams); }
+        var segParams = new xmgInitCNNParams { m_inWidth = 128, m_inHeight = 176 };
+        fixed (byte* w = ModelMarkers.Bytes(ModelMarkers.Segmentation)) { segParams.m_cnnWeights = (IntPtr)w; xmgMagicFaceBridge.xzimgMagicSegmentationInitialize(ref segParams); }
+
+        var slot = new xmgMagicFaceObject();
+        var contour = GC.AllocateArray<float>(136, pinned: true);
+        var refined = GC.AllocateArray<float>(1000, pinned: true);
+        var count = GC.AllocateArray<int>(1, pinned: true);
+        var units = GC.AllocateArray<float>(xmgMagicFaceBridge.xzimgMagicFaceGetNumActionUnits(), pinned: true);
+        var image = new xmgImage { m_width = W, m_height = H, m_colorType = 4 };
         var lost = 0;
+
+        void Frame(int f)
+        {
+            image.m_imageData = Address(frames[f % frames.Length]);
+            xmgMagicFaceBridge.xzimgMagicFaceTrackNonRigidFaces(ref image, 1);
+            xmgMagicFaceBridge.xzimgMagicFaceGetFaceData(0, ref slot.m_faceData);
+            if (slot.m_faceData.m_faceDetected < 1) { lost++; return; }
+            for (var k = 0; k < 136; k++) contour[k] = slot.m_dataLandmarks2D[k] / 320f - 1;
+            xmgMagicFaceBridge.xzimgMagicFaceRefineContour(Address(contour), 68, Address(refined), Address(count));
+            xmgMagicFaceBridge.xzimgMagicFaceGetActionUnits(0, Address(units));
+            xmgMagicFaceBridge.xzimgMagicFaceProcessEmotion(0, 0.5f);
+        }
+
+        for (var f = 0; f < 40; f++) Frame(f);
+        lost = 0;
+        var times = new double[Frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var f = 0; f < Frames; f++)
         {
-            var image = Image(f);
             var t = Stopwatch.GetTimestamp();
-            tracker.Track(image, 1);
+            Frame(f);
             times[f] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            if (!tracker.Slots[0].Found) lost++;
         }
         var heap = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
         var track = Median(times);
-        Report.Line("face tracking, 640 x 360 frame, one core", $"{track:F2} ms", $"median of {Frames}, {lost} lost", "<= 3 ms", track <= 3 && lost == 0);
+        Report.Line("face tracking, 640 x 360 frame, one core", $"{track:F2} ms", $"median of {Frames} (fastest {times.Min():F2}), {lost} lost", "<= 3 ms", track <= 3 && lost == 0);
         Report.Line("face tracking heap bytes per tracked frame", $"{heap:F0}", $"over {Frames} frames", "0", heap == 0);
 
         var detect = new double[60];
         for (var i = 0; i < detect.Length; i++)
         {
-            tracker.Slots[0].Lose();
-            var image = Image(i);
+            TrackerState.Face!.Slots[0].Lose();
             var t = Stopwatch.GetTimestamp();
-            tracker.Track(image, 1);
+            Frame(i);
             detect[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         var full = Median(detect);
-        Report.Line("face found from nothing (detector + mesh)", $"{full:F2} ms", "median of 60", "<= 12 ms", full <= 12);
+        Report.Line("face found from nothing (detector + mesh)", $"{full:F2} ms", $"median of 60 (fastest {detect.Min():F2})", "<= 12 ms", full <= 12);
 
         var mask = GC.AllocateArray<byte>(176 * 128, pinned: true);
-        var maskImage = new ImageRecord { Width = 176, Height = 128, Data = (IntPtr)Unsafe(mask), ColorType = ImageRecord.ColorGray };
+        var maskImage = new xmgImage { m_width = 176, m_height = 128, m_imageData = Address(mask), m_colorType = 0 };
         var seg = new double[100];
         for (var i = 0; i < seg.Length; i++)
         {
-            var image = Image(i);
+            image.m_imageData = Address(frames[i % frames.Length]);
             var t = Stopwatch.GetTimestamp();
-            segmentation.Process(image, 1);
-            segmentation.WriteMask(maskImage);
+            xmgMagicFaceBridge.xzimgMagicSegmentationProcess(ref image, 1);
+            xmgMagicFaceBridge.xzimgMagicSegmentationGetSegmentationImage(ref maskImage, 1);
             seg[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         var s = Median(seg);
-        Report.Line("segmentation, 640 x 360 frame to 176 x 128 mask", $"{s:F2} ms", "median of 100", "<= 8 ms", s <= 8);
-        tracker.Dispose();
-        segmentation.Dispose();
+        Report.Line("segmentation, 640 x 360 frame to 176 x 128 mask", $"{s:F2} ms", $"median of 100 (fastest {seg.Min():F2})", "<= 8 ms", s <= 8);
+        xmgMagicFaceBridge.xzimgMagicFaceRelease();
+        xmgMagicFaceBridge.xzimgMagicSegmentationRelease();
     }
 
-    static byte* Unsafe(byte[] pinned) => (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref pinned[0]);
+    static IntPtr Address<T>(T[] pinned) where T : unmanaged => (IntPtr)Unsafe.AsPointer(ref pinned[0]);
 
     static double Median(double[] values)
     {

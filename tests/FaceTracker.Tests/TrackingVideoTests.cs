@@ -70,6 +70,40 @@ public class TrackingVideoTests
         Assert.Equal(1, slot.m_faceData.m_faceDetected);
     }
 
+    /// <summary>The orientation code tells the search how the picture stands: a face turned a quarter clockwise is found with code 0.</summary>
+    [ModelFact]
+    public void The_orientation_code_turns_the_search()
+    {
+        using var portrait = new Portrait();
+        using var session = new NativeSession();
+        Assert.True(session.Initialize() > 0);
+        portrait.Render(new(320, 180, 0.7f, -90), session.Frame);
+        session.Track(orientation: 0);
+        var slot = session.Slots[0];
+        Assert.Equal(1, slot.m_faceData.m_faceDetected);
+        Assert.InRange(slot.m_faceData.m_euler.z, -95, -85);
+    }
+
+    [ModelFact]
+    public void Two_faces_fill_two_slots()
+    {
+        using var portrait = new Portrait();
+        using var session = new NativeSession(faces: 2);
+        Assert.True(session.Initialize() > 0);
+        var second = new byte[session.Frame.Length];
+        portrait.Render(new(480, 180, 0.6f, 0), second);
+        portrait.Render(new(160, 180, 0.6f, 0), session.Frame);
+        // Lay the second face's right half of the frame over the first's.
+        for (var y = 0; y < Portrait.Height; y++)
+            Array.Copy(second, (y * Portrait.Width + 320) * 4, session.Frame, (y * Portrait.Width + 320) * 4, 320 * 4);
+        session.Track();
+        session.Track();
+        Assert.Equal((1, 1), (session.Slots[0].m_faceData.m_faceDetected, session.Slots[1].m_faceData.m_faceDetected));
+        var noses = session.Slots.Select(s => s.m_dataLandmarks2D[30 * 2]).Order().ToArray();
+        Assert.InRange(noses[0], 120, 200);
+        Assert.InRange(noses[1], 440, 520);
+    }
+
     static (float X, float Y) Eye(xmgMagicFaceObject slot, int a, int b)
         => ((slot.m_dataLandmarks2D[a * 2] + slot.m_dataLandmarks2D[b * 2]) / 2, (slot.m_dataLandmarks2D[a * 2 + 1] + slot.m_dataLandmarks2D[b * 2 + 1]) / 2);
 
