@@ -2,11 +2,17 @@ using Engine;
 
 namespace App;
 
-/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH]`.</summary>
+/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none]`.</summary>
 public sealed record AppOptions(string Command, string? Experience, DeviceProfile Device, string DataFolder, (int Width, int Height)? WindowSize)
 {
     public const string Usage =
-        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH]";
+        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none]";
+
+    /// <summary>In place of a path: no camera at all.</summary>
+    public const string NoCamera = "none";
+
+    /// <summary>A picture or video file seen by the camera, or <see cref="NoCamera"/>; null uses the machine's camera.</summary>
+    public string? Camera { get; init; }
 
     public static string DefaultDataFolder()
     {
@@ -26,6 +32,7 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
         var device = DeviceProfile.DefaultPhone;
         var data = DefaultDataFolder();
         (int, int)? window = null;
+        string? camera = null;
         var i = 0;
         if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)) command = args[i++];
         if (command != "play") { error = $"unknown command '{command}'"; return null; }
@@ -50,12 +57,16 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
                     if (string.IsNullOrWhiteSpace(value)) { error = "--data takes a folder"; return null; }
                     data = value;
                     break;
+                case "--camera":
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) { error = "--camera takes a picture or video file, or none"; return null; }
+                    camera = value == NoCamera ? value : Path.GetFullPath(value);
+                    break;
                 default:
                     error = $"unknown option '{name}'";
                     return null;
             }
             i++;
         }
-        return new AppOptions(command, experience, device, Path.GetFullPath(data), window);
+        return new AppOptions(command, experience, device, Path.GetFullPath(data), window) { Camera = camera };
     }
 }

@@ -6,13 +6,15 @@ namespace App;
 
 /// <summary>
 /// Links the face tracker into the process as a phone links its native library: the module finds
-/// the entry points by name, and the host bridge serves the vendor's camera class.
+/// the entry points by name, and the host bridge serves the vendor's camera class, which opens
+/// the file camera chosen on the command line, else the machine's camera.
 /// </summary>
 static class FaceTrackerWiring
 {
-    public static void Connect(GameLoop loop)
+    public static void Connect(GameLoop loop, string? camera)
     {
         FaceTrackerLibrary.Use(ExportTable.Find);
         loop.Host.Register(VideoCaptureAPI.ClassName, typeof(VideoCaptureAPI));
+        CameraFeed.Cameras = camera == AppOptions.NoCamera ? null : FileOrDeviceCamera.Chooser(camera);
     }
 }

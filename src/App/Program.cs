@@ -67,7 +67,7 @@ var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal))
         if (experience == Experience.FieldGoal) prefs.SetString("unity_config", services.ConfigUrl);
     },
 };
-FaceTrackerWiring.Connect(loop);
+FaceTrackerWiring.Connect(loop, options.Camera);
 if (options.Experience is { } key) host.StartExperience(Experience.FromKey(key)!);
 else host.ShowLauncher();
 

@@ -15,11 +15,10 @@ public unsafe class CallingOrderTests
         var slot = session.Slots[0];
 
         // The camera sees the portrait; the vendor camera class opens it at the mode's capture size.
-        var frame = new Mat(Portrait.Height, Portrait.Width, MatType.CV_8UC4);
+        using var frame = new Mat(Portrait.Height, Portrait.Width, MatType.CV_8UC4);
         portrait.Render(new(320, 180, 1, 0), session.Frame);
         session.Frame.CopyTo(new Span<byte>((void*)frame.Data, session.Frame.Length));
-        using var still = new StillFrameSource(frame);
-        CameraFeed.Source = still;
+        CameraFeed.Cameras = (_, w, h) => new StillFrameSource(frame, w, h);
         var camera = VideoCaptureAPI.instance();
         camera.xzimgCamera_create(2, 1, 2, -1);
         var capture = GC.AllocateArray<byte>(1280 * 720 * 4, pinned: true);
@@ -83,7 +82,7 @@ public unsafe class CallingOrderTests
         camera.xzimgCamera_delete();
         xmgMagicFaceBridge.xzimgMagicFaceRelease();
         xmgMagicFaceBridge.xzimgMagicSegmentationRelease();
-        CameraFeed.Source = null;
+        CameraFeed.Cameras = null;
         session.Track();
         Assert.Equal(0, slot.m_faceData.m_faceDetected);
     }

@@ -1,8 +1,11 @@
 namespace FaceTracker.Camera;
 
-/// <summary>Where the tracker's camera takes its pictures from (a still picture now; the engine's camera later).</summary>
-public interface IFrameSource
+/// <summary>
+/// One opened camera as the tracker's camera class sees it: frames at the capture size it was
+/// opened with, the newest on demand. Closing the camera disposes it.
+/// </summary>
+public interface IFrameSource : IDisposable
 {
-    /// <summary>Copies the newest frame, scaled to width x height, as RGBA rows without gaps; false when there is none.</summary>
-    bool CopyNewest(Span<byte> rgba, int width, int height);
+    /// <summary>Copies the newest frame as RGBA rows without gaps into <paramref name="rgba"/> (capture width x height x 4 bytes); false when there is none yet.</summary>
+    bool CopyNewest(Span<byte> rgba);
 }

@@ -2,36 +2,32 @@ using OpenCvSharp;
 
 namespace FaceTracker.Camera;
 
-/// <summary>A camera that always sees one picture (a file), scaled to the capture size once per size.</summary>
-public sealed class StillFrameSource(Mat rgba) : IFrameSource, IDisposable
+/// <summary>A camera that always sees one picture, scaled once to the capture size.</summary>
+public sealed class StillFrameSource : IFrameSource
 {
-    Mat? _scaled;
+    readonly Mat _scaled = new();
 
-    public static StillFrameSource? FromFile(string path)
+    /// <summary>A camera seeing this RGBA picture (the caller keeps and disposes it).</summary>
+    public StillFrameSource(Mat rgba, int width, int height)
+        => Cv2.Resize(rgba, _scaled, new Size(width, height), 0, 0, InterpolationFlags.Area);
+
+    /// <summary>A camera seeing the picture in this file; null when it cannot be read.</summary>
+    public static StillFrameSource? FromFile(string path, int width, int height)
     {
         using var bgr = Cv2.ImRead(path, ImreadModes.Color);
         if (bgr.Empty()) return null;
-        var rgba = new Mat();
+        using var rgba = new Mat();
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        return new StillFrameSource(rgba);
+        return new StillFrameSource(rgba, width, height);
     }
 
-    public unsafe bool CopyNewest(Span<byte> target, int width, int height)
+    public unsafe bool CopyNewest(Span<byte> rgba)
     {
-        if (target.Length < width * height * 4) return false;
-        if (_scaled is null || _scaled.Width != width || _scaled.Height != height)
-        {
-            _scaled?.Dispose();
-            _scaled = new Mat();
-            Cv2.Resize(rgba, _scaled, new Size(width, height), 0, 0, InterpolationFlags.Area);
-        }
-        new ReadOnlySpan<byte>((void*)_scaled.Data, width * height * 4).CopyTo(target);
+        var size = _scaled.Width * _scaled.Height * 4;
+        if (rgba.Length < size) return false;
+        new ReadOnlySpan<byte>((void*)_scaled.Data, size).CopyTo(rgba);
         return true;
     }
 
-    public void Dispose()
-    {
-        _scaled?.Dispose();
-        rgba.Dispose();
-    }
+    public void Dispose() => _scaled.Dispose();
 }

@@ -12,7 +12,7 @@ public static unsafe class CameraExports
         try
         {
             if (rgbaFrame == null || !CameraFeed.IsOpen || CameraFeed.Source is not { } source) return 0;
-            return source.CopyNewest(new Span<byte>(rgbaFrame, CameraFeed.Width * CameraFeed.Height * 4), CameraFeed.Width, CameraFeed.Height) ? 1 : 0;
+            return source.CopyNewest(new Span<byte>(rgbaFrame, CameraFeed.Width * CameraFeed.Height * 4)) ? 1 : 0;
         }
         catch (Exception) { return -1; }
     }
