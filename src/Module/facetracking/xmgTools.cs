@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 /// <summary>
@@ -101,26 +102,33 @@ public static class xmgTools
         return new Vector3(r.X, r.Y, r.Z);
     }
 
-    static float s_lastChangeTime = float.NegativeInfinity;
-    static Vector2 s_lastChangePosition;
+    /// <summary>When and where the primary touch last changed, kept per loop.</summary>
+    sealed class TouchHistory
+    {
+        public float Time = float.NegativeInfinity;
+        public Vector2 Position;
+    }
+
+    static readonly ConditionalWeakTable<GameLoop, TouchHistory> s_touchHistory = new();
 
     /// <summary>
     /// One touch, just begun, whose previous change lies more than 0 and less than 1 s back and
     /// less than 10 px away. The desktop's touch carries no history of its own, so the time and
-    /// place of each change of the primary touch are kept here.
+    /// place of each change of the primary touch seen by these calls (once a frame) are kept here.
     /// </summary>
     public static bool IsDoubleTap()
     {
         if (Input.TouchCount == 0) return false;
         var touch = Input.GetTouch(0);
         var now = Time.UnscaledTimeSinceStart;
+        var last = s_touchHistory.GetOrCreateValue(GameLoop.Current);
         var result = false;
         if (touch.Phase == TouchPhase.Began)
-            result = IsDoubleTap(Input.TouchCount, true, now - s_lastChangeTime, Vector2.Distance(touch.Position, s_lastChangePosition));
+            result = IsDoubleTap(Input.TouchCount, true, now - last.Time, Vector2.Distance(touch.Position, last.Position));
         if (touch.Phase != TouchPhase.Stationary)
         {
-            s_lastChangeTime = now;
-            s_lastChangePosition = touch.Position;
+            last.Time = now;
+            last.Position = touch.Position;
         }
         return result;
     }
