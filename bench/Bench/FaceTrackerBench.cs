@@ -9,8 +9,8 @@ namespace Bench;
 /// <summary>
 /// The face tracker on one core, called as the module calls it (through its bridge, by entry
 /// point): a steady-state 640 x 360 frame of a moving face with the face's data, contour, action
-/// units and emotions fetched (median), a face found from nothing, one segmentation, and the heap
-/// bytes such a frame allocates.
+/// units and emotions fetched (median), a face found from nothing, a segmentation run on its own
+/// thread and the main thread's share of it, and the heap bytes such frames allocate.
 /// </summary>
 public static unsafe class FaceTrackerBench
 {
@@ -103,17 +103,49 @@ public static unsafe class FaceTrackerBench
 
         var mask = GC.AllocateArray<byte>(176 * 128, pinned: true);
         var maskImage = new xmgImage { m_width = 176, m_height = 128, m_imageData = Address(mask), m_colorType = 0 };
+        var engine = TrackerState.Segmentation!;
+        void Segment(int f)
+        {
+            image.m_imageData = Address(frames[f % frames.Length]);
+            xmgMagicFaceBridge.xzimgMagicSegmentationProcess(ref image, 1);
+            xmgMagicFaceBridge.xzimgMagicSegmentationGetSegmentationImage(ref maskImage, 1);
+        }
+        for (var i = 0; i < 10; i++) { Segment(i); engine.WaitIdle(); }
+
+        // The network's own run, on its thread: from the hand-over to its finished mask.
         var seg = new double[100];
         for (var i = 0; i < seg.Length; i++)
         {
-            image.m_imageData = Address(frames[i % frames.Length]);
             var t = Stopwatch.GetTimestamp();
-            xmgMagicFaceBridge.xzimgMagicSegmentationProcess(ref image, 1);
-            xmgMagicFaceBridge.xzimgMagicSegmentationGetSegmentationImage(ref maskImage, 1);
+            Segment(i);
+            engine.WaitIdle();
             seg[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         var s = Median(seg);
-        Report.Line("segmentation, 640 x 360 frame to 176 x 128 mask", $"{s:F2} ms", $"median of 100 (fastest {seg.Min():F2})", "<= 8 ms", s <= 8);
+        Report.Line("segmentation run, 640 x 360 frame, own thread", $"{s:F2} ms", $"median of 100 (fastest {seg.Min():F2})", "<= 8 ms", s <= 8);
+
+        // What a frame's calls cost the main thread: sampling the picture, the hand-over, the mask.
+        var share = new double[100];
+        for (var i = 0; i < share.Length; i++)
+        {
+            engine.WaitIdle();
+            var t = Stopwatch.GetTimestamp();
+            Segment(i);
+            share[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        var main = Median(share);
+        Report.Line("segmentation calls on the main thread", $"{main:F2} ms", $"median of 100 (fastest {share.Min():F2})", "a share of the run", main < s / 2);
+
+        // A whole tracked frame with segmentation on, paced like a 60 Hz loop: heap bytes over all threads.
+        var allBefore = GC.GetTotalAllocatedBytes(precise: true);
+        for (var f = 0; f < Frames; f++)
+        {
+            Frame(f);
+            Segment(f);
+            Thread.Sleep(10);
+        }
+        var allHeap = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / (double)Frames;
+        Report.Line("heap bytes per frame, tracking + segmentation", $"{allHeap:F0}", $"over {Frames} frames, all threads", "0", allHeap == 0);
         xmgMagicFaceBridge.xzimgMagicFaceRelease();
         xmgMagicFaceBridge.xzimgMagicSegmentationRelease();
     }
