@@ -5,7 +5,7 @@ set -euo pipefail
 
 want=(libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core xdg-utils ffmpeg libgtk-3-0)
 if [[ "${1:-}" == "--tests" ]]; then
-  want+=(xvfb xauth xdotool imagemagick)
+  want+=(xvfb xauth xdotool imagemagick gcc)
 fi
 
 if ! command -v dotnet >/dev/null 2>&1; then
@@ -95,4 +95,20 @@ if [[ "${1:-}" == "--tests" ]]; then
     echo "$astronaut_sum  $testdata/astronaut.png" | sha256sum --quiet -c - >/dev/null 2>&1 ||
       echo "The test portrait in $testdata fails its SHA-256 check." >&2
   fi
+fi
+
+# The tracker as a native shared library (NativeAOT), for the test that loads it by its exports as
+# the module loads the vendor's; built again only when the tracker's sources are newer.
+if [[ "${1:-}" == "--tests" ]]; then
+  (
+    cd "$(dirname "$0")/.."
+    native=artifacts/native/libxzimgMagicFace.so
+    if [[ ! -f "$native" || -n "$(find src/FaceTracker src/FaceTracker.Native Directory.Packages.props -newer "$native" -type f \
+          -not -path '*/bin/*' -not -path '*/obj/*' | head -n1)" ]]; then
+      echo "Building the face tracker as a native library ..."
+      mkdir -p artifacts
+      dotnet publish src/FaceTracker.Native -c Release -r linux-x64 -o artifacts/native -nologo -v quiet >artifacts/native-build.log 2>&1 ||
+        echo "The face tracker's native library could not be built (artifacts/native-build.log); its test is skipped." >&2
+    fi
+  )
 fi
