@@ -41,7 +41,12 @@ public sealed class CaptureFrameSource : IFrameSource
 
     static CaptureFrameSource? Open(VideoCapture capture, int width, int height, bool loops, string name)
     {
-        if (capture.IsOpened()) return new CaptureFrameSource(capture, width, height, loops, name);
+        if (capture.IsOpened())
+        {
+            // A device is asked for the capture size (it may give another; frames are scaled either way).
+            if (!loops) { capture.FrameWidth = width; capture.FrameHeight = height; }
+            return new CaptureFrameSource(capture, width, height, loops, name);
+        }
         capture.Dispose();
         return null;
     }
