@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Engine;
 using FaceTracker.Camera;
 using OpenCvSharp;
 
@@ -12,29 +11,21 @@ namespace FaceTracker.Tests;
 [Collection(NativeCollection.Name)]
 public sealed unsafe class CameraTests : IDisposable
 {
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "face-camera-tests-" + Guid.NewGuid().ToString("N"));
-    readonly GameLoop _loop;
+    readonly HeadlessLoop _loop = new(_ => { }, setUp: loop => loop.Host.Register(VideoCaptureAPI.ClassName, typeof(VideoCaptureAPI)));
 
-    public CameraTests()
-    {
-        Directory.CreateDirectory(_folder);
-        _loop = new GameLoop(new LoopOptions { DataFolder = _folder, LogToStandardError = false, CaptureLog = true });
-        _loop.Host.Register(VideoCaptureAPI.ClassName, typeof(VideoCaptureAPI));
-        NativeSession.Connect();
-    }
+    public CameraTests() => NativeSession.Connect();
 
     public void Dispose()
     {
         xmgMagicFaceBridge.xzimgCamera_delete();
         CameraFeed.Cameras = null;
         _loop.Dispose();
-        Directory.Delete(_folder, recursive: true);
     }
 
     /// <summary>A picture of two halves, red on the left and blue on the right.</summary>
     string Picture()
     {
-        var path = Path.Combine(_folder, "halves.png");
+        var path = _loop.PathOf("halves.png");
         using var bgr = new Mat(90, 160, MatType.CV_8UC3, new Scalar(255, 0, 0));
         bgr[new Rect(0, 0, 80, 90)].SetTo(new Scalar(0, 0, 255));
         Cv2.ImWrite(path, bgr);
@@ -82,7 +73,7 @@ public sealed unsafe class CameraTests : IDisposable
     public void A_video_file_camera_plays_its_frames_in_a_loop()
     {
         // Three frames: red, green, blue.
-        var path = Path.Combine(_folder, "colours.avi");
+        var path = _loop.PathOf("colours.avi");
         using (var writer = new VideoWriter(path, FourCC.MJPG, 30, new Size(64, 48)))
         {
             Assert.True(writer.IsOpened());
@@ -119,8 +110,8 @@ public sealed unsafe class CameraTests : IDisposable
     [InlineData("not-a-picture.png")]
     public void A_camera_file_that_cannot_be_read_opens_a_dark_camera(string name)
     {
-        File.WriteAllText(Path.Combine(_folder, "not-a-picture.png"), "no picture here");
-        CameraFeed.Cameras = FileOrDeviceCamera.Chooser(Path.Combine(_folder, name));
+        File.WriteAllText(_loop.PathOf("not-a-picture.png"), "no picture here");
+        CameraFeed.Cameras = FileOrDeviceCamera.Chooser(_loop.PathOf(name));
         var buffer = GC.AllocateArray<byte>(640 * 480 * 4, pinned: true);
         xmgMagicFaceBridge.xzimgCamera_create(new xmgVideoCaptureOptions { m_resolutionMode = 1, m_frontal = 1 });
         Assert.True(CameraFeed.IsOpen);

@@ -9,27 +9,10 @@ namespace FaceTracker.Tests;
 /// </summary>
 public sealed class ToolsOnLoopTests : IDisposable
 {
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "face-tools-tests-" + Guid.NewGuid().ToString("N"));
     readonly List<float> _doubleTaps = new();
-    HeadlessBackend _backend = null!;
-    GameLoop _loop = null!;
+    HeadlessLoop _loop = new(_ => { });
 
-    public ToolsOnLoopTests() => Start(DeviceProfile.DefaultPhone);
-
-    void Start(DeviceProfile device)
-    {
-        _loop?.Dispose();
-        _backend = new HeadlessBackend(device);
-        _loop = new GameLoop(new LoopOptions { DataFolder = _folder, Backend = _backend, LogToStandardError = false, CaptureLog = true });
-        _loop.Scenes.SetBuildList([new SceneDefinition("Main", _ => { })]);
-        _loop.Start();
-    }
-
-    public void Dispose()
-    {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => _loop.Dispose();
 
     [Theory]
     // A landscape profile is a landscape-left screen (no turn), a portrait one turns the face by -90 degrees.
@@ -38,7 +21,8 @@ public sealed class ToolsOnLoopTests : IDisposable
     [InlineData(1080, 1920, false, -2, -1, 30)]
     public void A_face_is_placed_on_the_object_by_the_screen_s_layout(int width, int height, bool mirror, float x, float y, float z)
     {
-        Start(new DeviceProfile(width, height));
+        _loop.Dispose();
+        _loop = new HeadlessLoop(_ => { }, device: new DeviceProfile(width, height));
         var face = new GameObject("face");
         var data = new xmgNonRigidFaceData { m_position = new xmgVector3 { x = 1, y = 2, z = 30 } };
         xmgTools.UpdateObjectPosition(data, face, 2.5f, mirror, frontal: true);
@@ -53,16 +37,16 @@ public sealed class ToolsOnLoopTests : IDisposable
         for (var t = 0f; t < seconds; t += 1f / 60)
         {
             _loop.Step();
-            if (xmgTools.IsDoubleTap()) _doubleTaps.Add(_loop.Time.UnscaledTime);
+            if (xmgTools.IsDoubleTap()) _doubleTaps.Add(_loop.Now);
         }
     }
 
     void Press(float x, float y, float hold = 0.1f)
     {
-        _backend.PointerDown(new Vector2(x, y));
+        _loop.Backend.PointerDown(new Vector2(x, y));
         Wait(1f / 60);
         Wait(hold);
-        _backend.PointerUp(new Vector2(x, y));
+        _loop.Backend.PointerUp(new Vector2(x, y));
         Wait(1f / 60);
     }
 
@@ -84,11 +68,11 @@ public sealed class ToolsOnLoopTests : IDisposable
     public void A_held_finger_that_slides_away_and_back_before_the_second_press_is_measured_from_its_last_move()
     {
         // The release is the previous change: a press that slid 30 px before letting go, pressed again where it let go.
-        _backend.PointerDown(new Vector2(100, 200));
+        _loop.Backend.PointerDown(new Vector2(100, 200));
         Wait(0.1f);
-        _backend.PointerMove(new Vector2(130, 200));
+        _loop.Backend.PointerMove(new Vector2(130, 200));
         Wait(0.1f);
-        _backend.PointerUp(new Vector2(130, 200));
+        _loop.Backend.PointerUp(new Vector2(130, 200));
         Wait(0.3f);
         Press(132, 200);
         Assert.Single(_doubleTaps);
