@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
-using Services.Artwork;
+using Content.Artwork;
 
 namespace Services;
 
@@ -95,7 +95,7 @@ sealed class ArtworkCache
             catch (UnauthorizedAccessException) { }
         }
         byte[] png;
-        try { png = ClubArtwork.RenderPng(path); }
+        try { png = ClubArtwork.Render(path); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Failures[path] = $"{e.GetType().Name}: {e.Message}";

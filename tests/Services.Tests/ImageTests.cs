@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
-using Services.Artwork;
+using Content.Artwork;
 
 namespace Services.Tests;
 

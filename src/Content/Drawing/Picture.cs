@@ -26,11 +26,23 @@ sealed class Picture : IDisposable
     /// <summary>JPEG for a name ending in .jpg or .jpeg, PNG otherwise.</summary>
     public byte[] Encode(string name)
     {
-        using var image = _surface.Snapshot();
+        using var image = Opaque() ?? _surface.Snapshot();
         var jpeg = name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase);
         using var data = image.Encode(jpeg ? SKEncodedImageFormat.Jpeg : SKEncodedImageFormat.Png, jpeg ? 92 : 100)
             ?? throw new InvalidOperationException("The picture could not be encoded.");
         return data.ToArray();
+    }
+
+    /// <summary>The picture marked opaque when no pixel lets anything through, so it is stored without an alpha channel.</summary>
+    SKImage? Opaque()
+    {
+        using var pixels = _surface.PeekPixels();
+        var bytes = pixels.GetPixelSpan();
+        for (var i = 3; i < bytes.Length; i += 4)
+        {
+            if (bytes[i] != 255) return null;
+        }
+        return SKImage.FromPixelCopy(pixels.Info.WithAlphaType(SKAlphaType.Opaque), pixels.GetPixels(), pixels.RowBytes);
     }
 
     public void Dispose() => _surface.Dispose();

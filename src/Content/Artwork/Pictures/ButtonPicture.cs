@@ -34,6 +34,9 @@ static class ButtonPicture
         using var face = Shapes.RoundRect(x + rimW, y + rimW, w - 2 * rimW, h - 2 * rimW, r - rimW);
         using (var fill = Gradients.Linear(0, y, 0, y + h, [top, mid, bottom], [0f, 0.48f, 1f])) c.Fill(face, fill);
 
+        // The lower edge turns away from the light.
+        using (var turn = Gradients.Vertical(y + h * 0.62f, y + h, bottom.Shade(0.8f).Fade(0f), bottom.Shade(0.8f).Fade(0.5f))) c.Fill(face, turn);
+
         // Gloss on the upper half, fading out before the middle.
         using (var gloss = Shapes.RoundRect(x + rimW * 2, y + rimW * 1.6f, w - 4 * rimW, h * 0.46f, r - rimW * 2))
         using (var shine = Gradients.Vertical(y, y + h * 0.5f, Palette.White.Fade(0.42f), Palette.White.Fade(0f)))

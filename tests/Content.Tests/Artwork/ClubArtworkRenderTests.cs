@@ -1,6 +1,6 @@
-using Services.Artwork;
+using Content.Artwork;
 
-namespace Services.Tests.Artwork;
+namespace Content.Tests.Artwork;
 
 public sealed class ClubArtworkRenderTests
 {
@@ -23,8 +23,8 @@ public sealed class ClubArtworkRenderTests
     public void Every_picture_is_a_valid_png_of_its_declared_size_with_the_same_bytes_each_time(string path)
     {
         var item = ClubArtwork.Catalog.Single(i => i.Path == path);
-        var first = ClubArtwork.RenderPng(path);
-        var again = ClubArtwork.RenderPng(path);
+        var first = ClubArtwork.Render(path);
+        var again = ClubArtwork.Render(path);
         Assert.Equal(first, again);
 
         Assert.Equal((item.Width, item.Height), PngImage.ReadSize(first));
@@ -54,9 +54,9 @@ public sealed class ClubArtworkRenderTests
     public void Pictures_drawn_on_many_threads_at_once_match_those_drawn_alone()
     {
         string[] paths = ["images/button_start.png", "images/sponsor_gameover.png", "images/pencil_ad_top.png", "images/share_title.png"];
-        var alone = paths.ToDictionary(p => p, ClubArtwork.RenderPng);
+        var alone = paths.ToDictionary(p => p, ClubArtwork.Render);
         var together = new byte[paths.Length * 3][];
-        Parallel.For(0, together.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => together[i] = ClubArtwork.RenderPng(paths[i % paths.Length]));
+        Parallel.For(0, together.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => together[i] = ClubArtwork.Render(paths[i % paths.Length]));
         for (var i = 0; i < together.Length; i++) Assert.Equal(alone[paths[i % paths.Length]], together[i]);
     }
 
@@ -69,7 +69,7 @@ public sealed class ClubArtworkRenderTests
     {
         // The crowd repeats along the stand and the skins close round the ball: the last line must
         // continue into the first about as smoothly as any two neighbouring lines inside the picture.
-        var image = PngImage.Decode(ClubArtwork.RenderPng(path));
+        var image = PngImage.Decode(ClubArtwork.Render(path));
         var count = sideToSide ? image.Width : image.Height;
         double Step(int a, int b)
         {

@@ -1,6 +1,6 @@
-using Services.Artwork;
+using Content.Artwork;
 
-namespace Services.Tests.Artwork;
+namespace Content.Tests.Artwork;
 
 public sealed class ClubArtworkCatalogTests
 {
@@ -50,6 +50,6 @@ public sealed class ClubArtworkCatalogTests
     [InlineData("splash/iphonex.")]
     public void An_address_outside_the_catalogue_is_refused(string path)
     {
-        Assert.Throws<KeyNotFoundException>(() => ClubArtwork.RenderPng(path));
+        Assert.Throws<KeyNotFoundException>(() => ClubArtwork.Render(path));
     }
 }

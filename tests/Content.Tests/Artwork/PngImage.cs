@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Services.Tests.Artwork;
+namespace Content.Tests.Artwork;
 
 /// <summary>
 /// A strict little PNG reader for the tests: checks the signature and every chunk's CRC, inflates the
