@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using App;
+using Content;
 using Engine;
 using Host;
 using Services;
@@ -27,8 +28,13 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
     return 1;
 }
 
+// The built-in sounds are written once per build, beside the window opening and the services coming
+// up; the module waits for them only when it starts.
+var resourcesRoot = Path.Combine(options.DataFolder, "resources");
+var resources = Task.Run(() => ResourcePack.EnsureAsync(resourcesRoot));
+
 using var backend = new WindowBackend(options.Device, "Brackenfield Vorlen \u2013 Matchday AR", options.WindowSize);
-using var loop = new GameLoop(new LoopOptions { DataFolder = options.DataFolder, Backend = backend });
+using var loop = new GameLoop(new LoopOptions { DataFolder = options.DataFolder, Backend = backend, ResourcesFolder = ResourcePack.FolderUnder(resourcesRoot) });
 // For a driver outside the process (the window tests): where the buttons and fields are, by name.
 if (Environment.GetEnvironmentVariable("VORLEN_UI_MAP") is { Length: > 0 } uiMap) backend.UiMap = new UiMapFile(uiMap);
 loop.UrlOpener = OpenInBrowser;
@@ -63,6 +69,7 @@ var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal))
 {
     PrepareModule = (experience, prefs) =>
     {
+        WaitForResources(resources, loop.Log);
         prefs.SetString("sso_ticket", services.SsoTicket);
         if (experience == Experience.FieldGoal) prefs.SetString("unity_config", services.ConfigUrl);
     },
@@ -74,6 +81,15 @@ else host.ShowLauncher();
 // The main loop: one frame after another until the window closes or the app quits.
 while (!loop.ShouldStop) loop.RunFrame(backend.FrameDelta);
 return 0;
+
+static void WaitForResources(Task<string> resources, LogWriter log)
+{
+    try { resources.GetAwaiter().GetResult(); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Warning($"The built-in sounds could not be written ({e.Message}); the module plays without them");
+    }
+}
 
 static void OpenInBrowser(string url)
 {

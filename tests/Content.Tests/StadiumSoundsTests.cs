@@ -1,13 +1,13 @@
-using Engine;
+using Content.Sounds;
 
-namespace Module.Tests.Ambience;
+namespace Content.Tests;
 
 /// <summary>The synthesised clips: shape, level, clean ends, seamless loops, and the same samples every run.</summary>
 public class StadiumSoundsTests
 {
-    static AudioClip Get(string name) => StadiumSounds.All.Single(c => c.Name == name).Clip();
+    static SoundClip Get(string name) => StadiumSounds.All.Single(c => c.Name == name).Clip();
 
-    static float[] Samples(AudioClip clip)
+    static float[] Samples(SoundClip clip)
     {
         var data = new float[clip.Samples * clip.Channels];
         clip.GetData(data);
@@ -15,7 +15,7 @@ public class StadiumSoundsTests
     }
 
     /// <summary>RMS of one channel between two times, in dB below full scale.</summary>
-    static double Level(AudioClip clip, double from, double to, int channel = 0)
+    static double Level(SoundClip clip, double from, double to, int channel = 0)
     {
         var data = Samples(clip);
         int a = (int)(from * clip.Frequency), b = Math.Min(clip.Samples, (int)(to * clip.Frequency));

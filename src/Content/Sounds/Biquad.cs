@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>A two-pole filter (low-pass, high-pass, band-pass); coefficients can be changed while running for sweeps.</summary>
 sealed class Biquad
 {

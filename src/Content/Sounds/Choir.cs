@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// Many crowd voices sung at once, spread over a few threads. Each voice has its own seeded noise
 /// and the threads' parts are summed in a fixed order, so the result is the same on any machine.

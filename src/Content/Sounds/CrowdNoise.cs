@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>The crowd's textures beside its voices: the roar of a mass of people, hand claps and finger whistles.</summary>
 static class CrowdNoise
 {

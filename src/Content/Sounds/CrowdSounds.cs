@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>The crowd: the cheer for a goal, the groan for a miss, and the murmur of a full stadium between.</summary>
 static class CrowdSounds
 {

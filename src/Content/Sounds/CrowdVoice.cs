@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// Sings one <see cref="VoiceLine"/> into a buffer: a buzzing glottal source with a little breath,
 /// shaped by three formant resonances, so many of them together read as people, not as noise.

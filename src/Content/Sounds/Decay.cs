@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>An exponential fall, one multiply a sample.</summary>
 struct Decay
 {

@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// A sine that dies away exponentially, made by turning a phasor a little each sample: two
 /// multiplies instead of a sine and an exponential, which is most of the cost of ringing sounds.

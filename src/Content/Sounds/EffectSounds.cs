@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>Short effects: the boot on the ball, the ball on the post, a button click and a whoosh.</summary>
 static class EffectSounds
 {

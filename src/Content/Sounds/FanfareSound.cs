@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// The goal: a brass fanfare rising G, C, E to a held G over a full C chord, with a sparkle of
 /// high bells running up above the held chord.

@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>A note's gate: full while the key is held, then an exponential release, one multiply a sample.</summary>
 struct HoldRelease
 {

@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// The synthesiser's instruments: each call plays one note or hit into a buffer at a time in
 /// seconds, with a velocity (0..1) and a place in the stereo field.

@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>Band-limited waveforms from a phase in [0, 1): the corrections keep high notes from turning to grit.</summary>
 static class Oscillator
 {

@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>Noise with equal energy per octave: crowds and wind sound like this, white noise sounds like hiss.</summary>
 sealed class PinkNoise
 {

@@ -1,4 +1,4 @@
-using Engine;
+namespace Content.Sounds;
 
 /// <summary>
 /// A sound being made: one or two channels of float samples at 44.1 kHz, with the finishing steps
@@ -135,16 +135,16 @@ sealed class SoundBuffer
         }
     }
 
-    public AudioClip ToClip(string name)
+    public SoundClip ToClip(string name)
     {
-        if (Right is null) return AudioClip.Create(name, Left, 1, Rate);
+        if (Right is null) return new SoundClip(name, Left, 1, Rate);
         var interleaved = new float[Frames * 2];
         for (var i = 0; i < Frames; i++)
         {
             interleaved[2 * i] = Left[i];
             interleaved[2 * i + 1] = Right[i];
         }
-        return AudioClip.Create(name, interleaved, 2, Rate);
+        return new SoundClip(name, interleaved, 2, Rate);
     }
 
     void Scale(int frame, float gain)

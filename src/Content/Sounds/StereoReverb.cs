@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// A plain comb-and-allpass reverberator, left and right a few samples apart for width: the open
 /// bowl of a stadium gives every sound a long, diffuse tail.

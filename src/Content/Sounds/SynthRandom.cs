@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>A small seeded generator, so every synthesised sound comes out the same on every run.</summary>
 sealed class SynthRandom
 {

@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// The two background themes, as loops that repeat whole bars: an upbeat stadium anthem and a
 /// calm menu theme. Each is played a little past its end and the overhang folded onto its start,

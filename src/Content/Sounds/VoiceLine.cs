@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>
 /// One voice in a crowd: when it starts, how long it lasts, its pitch contour (start, a turning
 /// point, end), the vowel it moves between, how loud and where it stands.

@@ -1,3 +1,5 @@
+namespace Content.Sounds;
+
 /// <summary>The first three formants of a vowel (Hz), for an adult male voice; other voices scale them.</summary>
 readonly record struct Vowel(float F1, float F2, float F3)
 {

@@ -37,6 +37,7 @@ public sealed class GameLoop : IDisposable
         _ownsLog = options.Log is null;
         Log = options.Log ?? new LogWriter(Path.Combine(DataFolder, "engine.log"), options.LogToStandardError, options.CaptureLog);
         Prefs = options.Preferences ?? new PreferencesStore(Path.Combine(DataFolder, "prefs.json"), Log);
+        Resources = new BuiltInResources(options.ResourcesFolder, Log);
         Time = new GameClock();
         Audio = Backend.CreateAudioOutput(Time, Log);
         Input = new InputState();
@@ -61,6 +62,9 @@ public sealed class GameLoop : IDisposable
     public DeviceProfile Device { get; }
     public LogWriter Log { get; }
     public PreferencesStore Prefs { get; }
+
+    /// <summary>The resources built into the app, by path.</summary>
+    public BuiltInResources Resources { get; }
     public GameClock Time { get; }
     /// <summary>Where audio sources play; silent headless (voices still end and loop by real frame time).</summary>
     public IAudioOutput Audio { get; }

@@ -19,6 +19,9 @@ public sealed class LoopOptions
     /// <summary>A preferences store shared with someone else (the host); by default one is opened in the data folder.</summary>
     public PreferencesStore? Preferences { get; init; }
 
+    /// <summary>The folder of the app's built-in resources (files by resource path); null for none.</summary>
+    public string? ResourcesFolder { get; init; }
+
     /// <summary>A log writer shared with someone else (the host); by default one is opened in the data folder.</summary>
     public LogWriter? Log { get; init; }
 }

@@ -109,7 +109,7 @@ public static class FieldGoalSceneBuilder
         var crowd = go.AddComponent<AudioSource>();
         var ambience = go.AddComponent<AudioSource>(a =>
         {
-            a.Clip = StadiumSounds.StadiumAmbience();
+            a.Clip = SoundResources.Load("Sound/BG_crowd");
             a.Loop = true;
             a.PlayOnAwake = true;
         });
@@ -118,11 +118,11 @@ public static class FieldGoalSceneBuilder
             s.audioSource = effects;
             s.additionalAudioSource = crowd;
             s.environmentAudioSource = ambience;
-            s.kick = StadiumSounds.Kick();
-            s.goalPost = StadiumSounds.PostHit();
-            s.goalEffect = StadiumSounds.GoalEffect();
-            s.goalCrowd = StadiumSounds.GoalCrowd();
-            s.goalMiss = StadiumSounds.Miss();
+            s.kick = SoundResources.Load("Sound/shoot");
+            s.goalPost = SoundResources.Load("Sound/ball_hit_bar");
+            s.goalEffect = SoundResources.Load("Sound/ball_hit_goal_signal");
+            s.goalCrowd = SoundResources.Load("Sound/crowd_goal");
+            s.goalMiss = SoundResources.Load("Sound/crowd_out");
         });
     }
 }

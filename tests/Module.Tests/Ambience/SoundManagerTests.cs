@@ -30,6 +30,7 @@ public class SoundManagerTests
     [InlineData(SOUND_NAME.BG_Menu1, "Sound/BG_Football_Fast")]
     public void Every_name_has_its_built_in_sound_at_its_path(SOUND_NAME name, string path)
     {
+        using var loop = new AmbienceLoop();
         Assert.Equal(path, SoundResources.PathOf(name));
         Assert.True(SoundResources.Has(path));
     }
@@ -37,10 +38,14 @@ public class SoundManagerTests
     [Fact]
     public void None_and_names_past_it_load_no_clip()
     {
+        using var loop = new AmbienceLoop();
         Assert.Equal("", SoundResources.PathOf(SOUND_NAME.None));
         Assert.Equal("", SoundResources.PathOf((SOUND_NAME)15));
         Assert.Null(SoundController.getSound(SOUND_NAME.None));
-        Assert.Same(StadiumSounds.PostHit(), SoundController.getSound(SOUND_NAME.Ball_Hit_Bar));
+        // A real clip, read once and shared by every load.
+        var post = SoundController.getSound(SOUND_NAME.Ball_Hit_Bar);
+        Assert.Equal(2.2f, post!.Length, 2);
+        Assert.Same(post, SoundController.getSound(SOUND_NAME.Ball_Hit_Bar));
     }
 
     [Fact]

@@ -262,7 +262,7 @@ public static class StadiumBuilder
         var flashes = new GameObject("CameraFlashes");
         flashes.AddComponent<AudioSource>(a =>
         {
-            a.Clip = StadiumSounds.UiClick();
+            a.Clip = SoundResources.Load("Sound/button");
             a.Volume = 0.35f;
             a.Loop = true;
         });
