@@ -122,7 +122,7 @@ sealed class ArtworkCache
         {
             var picture = await GetAsync(path, CancellationToken.None).ConfigureAwait(false);
             hash.AppendData(Encoding.UTF8.GetBytes(path + "\n"));
-            hash.AppendData(picture?.Png ?? "missing"u8.ToArray());
+            hash.AppendData(picture?.Bytes ?? "missing"u8.ToArray());
         }
         return Convert.ToHexStringLower(hash.GetHashAndReset(), 0, 8);
     }
@@ -152,8 +152,8 @@ sealed class ArtworkCache
             {
                 var picture = _memory.Made.TryGetValue(path, out var made) && made.Value.IsCompletedSuccessfully ? made.Value.Result : null;
                 if (picture is null) return; // an incomplete set is drawn again next time
-                if (!File.Exists(Path.Combine(_folder!, path))) Store(path, picture.Png);
-                text.Append(Hash(picture.Png)).Append(' ').Append(path).Append('\n');
+                if (!File.Exists(Path.Combine(_folder!, path))) Store(path, picture.Bytes);
+                text.Append(Hash(picture.Bytes)).Append(' ').Append(path).Append('\n');
             }
             text.Append(version).Append(" *\n");
             lock (_diskLock)

@@ -50,7 +50,7 @@ sealed class DocumentService(OverrideFolder overrides, ArtworkCache artwork, Add
                     log($"[services] Warning: the picture {picturePath} could not be made ({ArtworkCache.FailureOf(picturePath)})");
                     await Answers.Error(context, StatusCodes.Status500InternalServerError, "picture unavailable").ConfigureAwait(false);
                 }
-                else await Answers.Content(context, picture.Png, "image/png", picture.ETag, PictureCache).ConfigureAwait(false);
+                else await Answers.Content(context, picture.Bytes, Answers.ContentTypeFor(picturePath), picture.ETag, PictureCache).ConfigureAwait(false);
                 return;
             }
         }

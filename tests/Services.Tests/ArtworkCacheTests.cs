@@ -14,7 +14,7 @@ public class ArtworkCacheTests : IDisposable
         var first = new ArtworkCache(Root, _ => { }, new PictureMemory());
         var version = await first.Version;
         await first.Ready;
-        var crowd = (await first.GetAsync("images/crowd.png", CancellationToken.None))!.Png;
+        var crowd = (await first.GetAsync("images/crowd.png", CancellationToken.None))!.Bytes;
         var build = Assert.Single(Directory.GetDirectories(Root));
         var crowdFile = Path.Combine(build, "images", "crowd.png");
         Assert.Equal(crowd, File.ReadAllBytes(crowdFile));
@@ -25,7 +25,7 @@ public class ArtworkCacheTests : IDisposable
 
         Assert.True(second.Version.IsCompletedSuccessfully); // named by the manifest, nothing drawn first
         Assert.Equal(version, await second.Version);
-        Assert.Equal(crowd, (await second.GetAsync("images/crowd.png", CancellationToken.None))!.Png);
+        Assert.Equal(crowd, (await second.GetAsync("images/crowd.png", CancellationToken.None))!.Bytes);
         await second.Ready;
         Assert.Equal(crowd, File.ReadAllBytes(crowdFile));
         Assert.False(Directory.Exists(Path.Combine(Root, "an-older-build")));

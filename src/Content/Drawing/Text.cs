@@ -4,37 +4,32 @@ namespace Content.Drawing;
 
 /// <summary>
 /// Lays out, measures and places single lines of text as glyph outlines, so captions take gradients,
-/// outlines, slants and shadows like any other shape. Letter spacing is in pixels between characters.
+/// outlines, slants and shadows like any other shape. Lines are shaped by HarfBuzz, so the font's own
+/// kerning applies; letter spacing is in pixels between characters, on top of it.
 /// </summary>
 static class Text
 {
     public static TextLine Layout(SKTypeface face, string text, float size, float spacing = 0f)
     {
         using var font = Fonts.At(face, size);
-        var glyphs = font.GetGlyphs(text);
-        var advances = font.GetGlyphWidths(glyphs);
+        var shaped = Shaper.Shape(face, font, text, spacing);
         var baseline = -font.Metrics.Ascent;
         using var builder = new SKPathBuilder();
-        var pen = 0f;
-        for (var i = 0; i < glyphs.Length; i++)
+        for (var i = 0; i < shaped.Glyphs.Length; i++)
         {
-            using var outline = font.GetGlyphPath(glyphs[i]);
-            if (outline is not null && !outline.IsEmpty) builder.AddPath(outline, pen, baseline);
-            pen += advances[i] + (i + 1 < glyphs.Length ? spacing : 0f);
+            using var outline = font.GetGlyphPath(shaped.Glyphs[i]);
+            if (outline is not null && !outline.IsEmpty) builder.AddPath(outline, shaped.Points[i].X, baseline + shaped.Points[i].Y);
         }
         var path = builder.Detach();
         var ink = path.IsEmpty ? new SKRect(0, 0, 0, 0) : path.TightBounds;
-        return new TextLine(path, pen, ink.Top, ink.Bottom);
+        return new TextLine(path, shaped.Advance, ink.Top, ink.Bottom);
     }
 
     /// <summary>The advance width of the line at this size.</summary>
     public static float Measure(SKTypeface face, string text, float size, float spacing = 0f)
     {
         using var font = Fonts.At(face, size);
-        var glyphs = font.GetGlyphs(text);
-        var sum = 0f;
-        foreach (var w in font.GetGlyphWidths(glyphs)) sum += w;
-        return sum + Math.Max(0, glyphs.Length - 1) * spacing;
+        return Shaper.Shape(face, font, text, spacing).Advance;
     }
 
     /// <summary>The largest size not above wanted at which the line fits maxWidth (letter spacing scales with the size).</summary>
