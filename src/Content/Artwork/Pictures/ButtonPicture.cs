@@ -37,9 +37,11 @@ static class ButtonPicture
         // The lower edge turns away from the light.
         using (var turn = Gradients.Vertical(y + h * 0.62f, y + h, bottom.Shade(0.8f).Fade(0f), bottom.Shade(0.8f).Fade(0.5f))) c.Fill(face, turn);
 
-        // Gloss on the upper half, fading out before the middle.
-        using (var gloss = Shapes.RoundRect(x + rimW * 2, y + rimW * 1.6f, w - 4 * rimW, h * 0.46f, r - rimW * 2))
-        using (var shine = Gradients.Vertical(y, y + h * 0.5f, Palette.White.Fade(0.42f), Palette.White.Fade(0f)))
+        // Gloss on the upper half: bright at the top and still faintly there at its lower edge, so it reads as glass.
+        var glossTop = y + rimW * 1.6f;
+        var glossHeight = h * 0.46f;
+        using (var gloss = Shapes.RoundRect(x + rimW * 2, glossTop, w - 4 * rimW, glossHeight, r - rimW * 2))
+        using (var shine = Gradients.Vertical(glossTop, glossTop + glossHeight, Palette.White.Fade(0.42f), Palette.White.Fade(0.14f), Palette.White.Fade(0.07f)))
             c.Fill(gloss, shine);
         // A thin bright line just inside the rim catches the light.
         using (var hole = Shapes.RoundRect(x + rimW * 1.6f, y + rimW * 1.6f, w - 3.2f * rimW, h - 3.2f * rimW, r - rimW * 1.6f))

@@ -35,7 +35,7 @@ static class GameOverBackgroundPicture
             var r = rng.Range(12f, 46f) * s;
             var col = rng.Chance(0.35f) ? Palette.Gold : Colours.Hex("#9FB9E8");
             using var disc = Shapes.Circle(x, y, r);
-            using var soft = Gradients.Radial(x, y, r, [col.Fade(0.06f), col.Fade(0.09f), col.Fade(0f)], [0f, 0.8f, 1f]);
+            using var soft = Gradients.RadialLight(x, y, r, [col.Fade(0.06f), col.Fade(0.09f), col.Fade(0f)], [0f, 0.8f, 1f]);
             c.Fill(disc, soft, blend: SKBlendMode.Plus);
         }
 
@@ -52,7 +52,7 @@ static class GameOverBackgroundPicture
         using (var night = Gradients.Vertical(h * 0.86f, h, Palette.NavyNight.Fade(0f), Palette.NavyNight.Fade(0.9f)))
             c.Fill(foot, night);
         using (var glow = Shapes.Ellipse(w / 2f, h * 0.9f, w * 0.7f, h * 0.02f))
-        using (var gold = Gradients.Elliptical(w / 2f, h * 0.9f, w * 0.7f, h * 0.02f, [Palette.Gold.Fade(0.35f), Palette.Gold.Fade(0f)]))
+        using (var gold = Gradients.EllipticalLight(w / 2f, h * 0.9f, w * 0.7f, h * 0.02f, [Palette.Gold.Fade(0.35f), Palette.Gold.Fade(0f)]))
             c.Fill(glow, gold, blend: SKBlendMode.Plus);
         using (var edge = Shapes.Rect(w * 0.1f, h * 0.9f - 1.5f * s, w * 0.8f, 3 * s))
         using (var line = Gradients.Horizontal(w * 0.1f, w * 0.9f, Palette.Gold.Fade(0f), Palette.Gold.Fade(0.8f), Palette.Gold.Fade(0f)))

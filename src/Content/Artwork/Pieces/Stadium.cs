@@ -71,7 +71,7 @@ static class Stadium
             c.Fill(pylon, Colours.Hex("#08101F"));
         }
         using (var halo = Shapes.Circle(x, y, size * 2.4f))
-        using (var glow = Gradients.Radial(x, y, size * 2.4f,
+        using (var glow = Gradients.RadialLight(x, y, size * 2.4f,
             [Colours.Hex("#CFE0FF").Fade(0.55f), Colours.Hex("#8FB0E8").Fade(0.18f), Colours.Hex("#8FB0E8").Fade(0f)], [0f, 0.25f, 1f]))
             c.Fill(halo, glow, blend: SKBlendMode.Plus);
 
@@ -93,10 +93,10 @@ static class Stadium
 
         // Horizontal and vertical flare streaks.
         using (var streak = Shapes.Ellipse(x, y, size * 2.2f, size * 0.035f))
-        using (var flare = Gradients.Elliptical(x, y, size * 2.2f, size * 0.035f, [Palette.White.Fade(0.6f), Palette.White.Fade(0f)]))
+        using (var flare = Gradients.EllipticalLight(x, y, size * 2.2f, size * 0.035f, [Palette.White.Fade(0.6f), Palette.White.Fade(0f)]))
             c.Fill(streak, flare, blend: SKBlendMode.Plus);
         using (var streak = Shapes.Ellipse(x, y, size * 0.03f, size * 0.9f))
-        using (var flare = Gradients.Elliptical(x, y, size * 0.03f, size * 0.9f, [Palette.White.Fade(0.4f), Palette.White.Fade(0f)]))
+        using (var flare = Gradients.EllipticalLight(x, y, size * 0.03f, size * 0.9f, [Palette.White.Fade(0.4f), Palette.White.Fade(0f)]))
             c.Fill(streak, flare, blend: SKBlendMode.Plus);
     }
 
@@ -169,7 +169,7 @@ static class Stadium
             var y = rng.Range(Top(x, 0.1f), y1);
             var r = rng.Range(3f, 8f) * MathF.Max(1, depth / 300f);
             using var flash = Shapes.Circle(x, y, r * 3);
-            using var burst = Gradients.Radial(x, y, r * 3, Palette.White.Fade(0.9f), Palette.White.Fade(0f));
+            using var burst = Gradients.RadialLight(x, y, r * 3, [Palette.White.Fade(0.9f), Palette.White.Fade(0f)]);
             c.Fill(flash, burst, blend: SKBlendMode.Plus);
         }
 
@@ -235,7 +235,7 @@ static class Stadium
         // Haze where the pitch meets the stand.
         var hazeColour = Colours.Hex("#9DB8E6");
         using var haze = Shapes.Rect(0, horizonY - depth * 0.05f, w, depth * 0.35f);
-        using var mist = Gradients.Vertical(horizonY - depth * 0.05f, horizonY + depth * 0.3f, hazeColour.Fade(0f), hazeColour.Fade(0.16f), hazeColour.Fade(0f));
+        using var mist = Gradients.VerticalLight(horizonY - depth * 0.05f, horizonY + depth * 0.3f, hazeColour.Fade(0f), hazeColour.Fade(0.16f), hazeColour.Fade(0f));
         c.Fill(haze, mist, blend: SKBlendMode.Plus);
     }
 
