@@ -21,12 +21,12 @@ public static class FieldGoalBench
     {
         if (window)
         {
-            using var w = new WindowLoop([Scene], window: (540, 960), title: "Bench", setUp: SetUp);
+            using var w = new WindowLoop([Scene], window: (540, 960), title: "Bench", setUp: SetUp, resourcesFolder: PackedSounds.Folder);
             Measure(w.Loop, w.Backend, from => Swipe(w, from));
         }
         else
         {
-            using var h = new HeadlessLoop([Scene], setUp: SetUp, captureLog: false);
+            using var h = new HeadlessLoop([Scene], setUp: SetUp, captureLog: false, resourcesFolder: PackedSounds.Folder);
             Measure(h.Loop, null, from => h.Swipe(from, from + new Vector2(0, SwipeLength)));
         }
     }

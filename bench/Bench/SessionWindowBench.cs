@@ -26,7 +26,7 @@ public static class SessionWindowBench
             {
                 loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
                 loop.Prefs.SetString("unity_config", services.ConfigUrl);
-            });
+            }, resourcesFolder: PackedSounds.Folder);
 
         var mediator = Mediator.Instance!;
         var splash = false;

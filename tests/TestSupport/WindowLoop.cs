@@ -17,12 +17,13 @@ public sealed class WindowLoop : IDisposable
     XInput? _input;
 
     /// <param name="captureLog">Keeps log lines in memory; off by default, as that would add to the heap figures.</param>
+    /// <param name="resourcesFolder">The built-in resources as the app packs them (sounds); none unless given.</param>
     public WindowLoop(IReadOnlyList<SceneDefinition> scenes, DeviceProfile? device = null, (int Width, int Height)? window = null,
-        string title = "Window loop", Action<GameLoop>? setUp = null, bool captureLog = false)
+        string title = "Window loop", Action<GameLoop>? setUp = null, bool captureLog = false, string? resourcesFolder = null)
     {
         _title = title;
         Backend = new WindowBackend(device ?? DeviceProfile.DefaultPhone, title, window);
-        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = captureLog });
+        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = captureLog, ResourcesFolder = resourcesFolder });
         setUp?.Invoke(Loop);
         Loop.Scenes.SetBuildList(scenes);
         Loop.Start();
