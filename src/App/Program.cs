@@ -12,6 +12,7 @@ if (args is ["--help"] or ["-h"] or ["help"] or [_, "--help"] or [_, "-h"])
     Console.WriteLine(ServeCommand.Usage);
     return 0;
 }
+NativeHeap.HandBackLargeBuffers();
 if (args.Length > 0 && args[0] == "serve") return ServeCommand.RunAsync(args[1..]).GetAwaiter().GetResult();
 
 var options = AppOptions.Parse(args, out var error);
