@@ -40,6 +40,14 @@ sealed class ArtworkCache
             RemoveOtherBuilds(cacheRoot);
             ReadManifest();
         }
+        // A set this build already wrote in full is served from disk as it is asked for: a visit
+        // that has its pictures on the device asks for none, so none need be read, let alone held.
+        if (StoredVersion() is { } stored)
+        {
+            Ready = Task.CompletedTask;
+            Version = Task.FromResult(stored);
+            return;
+        }
         Task<string> warm;
         lock (_memory.WarmLock) warm = _memory.Warm ??= Task.Run(WarmAsync);
         Ready = warm;
@@ -49,7 +57,7 @@ sealed class ArtworkCache
     /// <summary>A token that changes exactly when some picture's bytes change (read from disk when this build already named it).</summary>
     public Task<string> Version { get; }
 
-    /// <summary>Finishes once every picture is in memory.</summary>
+    /// <summary>Finishes once every picture can be sent at once: in memory, or on disk under a complete manifest.</summary>
     public Task Ready { get; }
 
     /// <summary>Stops writing to disk (the pass may go on in memory); once this returns, no write of this cache is under way.</summary>
@@ -71,9 +79,11 @@ sealed class ArtworkCache
         return making.Value.WaitAsync(cancel);
     }
 
+    /// <summary>The version the manifest names when it lists every picture of the catalogue, else null.</summary>
+    string? StoredVersion() => _manifest.TryGetValue("", out var stored) && Catalog.Keys.All(_manifest.ContainsKey) ? stored : null;
+
     Task<string> StartVersion(Task<string> warm)
     {
-        if (_manifest.TryGetValue("", out var stored) && Catalog.Keys.All(_manifest.ContainsKey)) return Task.FromResult(stored);
         if (_folder is null) return warm;
         return warm.ContinueWith(done =>
         {
