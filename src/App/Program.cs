@@ -48,13 +48,16 @@ var scoreKey = ScoreKey.ForThisRun();
 ClubServices services;
 try
 {
-    services = ClubServices.StartAsync(new ServicesOptions
+    var servicesFolder = Path.Combine(options.DataFolder, "club-services");
+    var ssoTicket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+    services = ServicesPort.Start(Path.Combine(servicesFolder, "port"), port => ClubServices.StartAsync(new ServicesOptions
     {
-        DataFolder = Path.Combine(options.DataFolder, "club-services"),
+        DataFolder = servicesFolder,
+        Port = port,
         ScoreSigningKey = scoreKey,
-        SsoTickets = [Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16))],
+        SsoTickets = [ssoTicket],
         Log = loop.Log.Warning,
-    }).GetAwaiter().GetResult();
+    }).GetAwaiter().GetResult(), started => started.Port);
 }
 catch (ArgumentException e)
 {
