@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// A picture: RGBA pixels kept in memory (for read-back and encoding) and uploaded to the GPU by
-/// the window backend when first drawn, or again after the pixels change.
+/// the window backend when first drawn, or again after the pixels change. A picture nobody reads
+/// again can give up its memory copy once uploaded (<see cref="MakeNoLongerReadable"/>).
 /// </summary>
 public sealed class Texture2D
 {
@@ -28,8 +29,14 @@ public sealed class Texture2D
     /// <summary>How the picture is sampled past its edges.</summary>
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
-    /// <summary>Rows top to bottom, four bytes a pixel (R, G, B, A).</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Rows top to bottom, four bytes a pixel (R, G, B, A); empty once the copy has been let go.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>False once <see cref="MakeNoLongerReadable"/> was called: the pixels go after the next upload.</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>The memory copy has been let go; only the GPU copy shows the picture.</summary>
+    public bool PixelsReleased => Pixels.Length == 0;
 
     /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it differs from what it has.</summary>
     public int Version { get; private set; }
@@ -39,10 +46,42 @@ public sealed class Texture2D
     public int GpuVersion { get; set; } = -1;
 
     /// <summary>Marks the pixels as changed so the GPU copy is refreshed.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        ThrowIfReleased();
+        Version++;
+    }
+
+    /// <summary>
+    /// Nothing reads these pixels again: once the window has them on the GPU, the memory copy goes
+    /// (at once when it already has). Headless there is no GPU copy, so the pixels stay.
+    /// </summary>
+    public void MakeNoLongerReadable()
+    {
+        IsReadable = false;
+        if (GpuHandle is not null && GpuVersion == Version) ReleasePixels();
+    }
+
+    /// <summary>Called by the backend after an upload of a picture that is no longer readable.</summary>
+    internal void ReleasePixels()
+    {
+        Interlocked.Add(ref _releasedBytes, Pixels.Length);
+        Pixels = [];
+    }
+
+    static long _releasedBytes;
+
+    /// <summary>Bytes of memory copies let go since the last call, so the window can hand their room back.</summary>
+    internal static long TakeReleasedBytes() => Interlocked.Exchange(ref _releasedBytes, 0);
+
+    void ThrowIfReleased()
+    {
+        if (PixelsReleased) throw new InvalidOperationException($"The picture {Name} is no longer readable: only its GPU copy is kept");
+    }
 
     public void Fill(Color c)
     {
+        ThrowIfReleased();
         for (var i = 0; i < Pixels.Length; i += 4)
         {
             Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8; Pixels[i + 3] = c.A8;
@@ -53,6 +92,7 @@ public sealed class Texture2D
     /// <summary>Sets one pixel (row 0 at the top); call <see cref="Apply"/> when the drawing is done.</summary>
     public void SetPixel(int x, int y, Color c)
     {
+        ThrowIfReleased();
         var i = (y * Width + x) * 4;
         Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8; Pixels[i + 3] = c.A8;
     }
@@ -86,6 +126,7 @@ public sealed class Texture2D
     /// <summary>Encodes the pixels as PNG.</summary>
     public unsafe byte[] EncodePng()
     {
+        ThrowIfReleased();
         fixed (byte* p = Pixels)
         {
             var img = new RlImage { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

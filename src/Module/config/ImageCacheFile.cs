@@ -21,13 +21,35 @@ public static class ImageCacheFile
         return bytes;
     }
 
+    /// <summary>
+    /// The picture in a device cache file, read straight into its pixels (no second copy of a
+    /// file of megabytes); null as for <see cref="Decode"/>.
+    /// </summary>
+    public static Texture2D? Read(Packages.FileStore files, string path)
+    {
+        using var stream = new FileStream(files.FullPath(path), FileMode.Open, FileAccess.Read, FileShare.Read);
+        Span<byte> header = stackalloc byte[HeaderSize];
+        if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
+        if (!TrySize(header, stream.Length, out var width, out var height)) return null;
+        var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        if (stream.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) < pixels.Length) return null;
+        return new Texture2D(width, height, pixels);
+    }
+
     public static Texture2D? Decode(byte[] bytes)
     {
-        if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
-        var width = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-        var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-        if (width <= 0 || height <= 0 || width > 16384 || height > 16384) return null;
-        if (bytes.Length != HeaderSize + (long)width * height * 4) return null;
+        if (!TrySize(bytes, bytes.Length, out var width, out var height)) return null;
         return new Texture2D(width, height, bytes.AsSpan(HeaderSize).ToArray());
+    }
+
+    /// <summary>The size a header gives, when it is ours and matches a file of <paramref name="length"/> bytes.</summary>
+    static bool TrySize(ReadOnlySpan<byte> bytes, long length, out int width, out int height)
+    {
+        width = height = 0;
+        if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return false;
+        width = BinaryPrimitives.ReadInt32LittleEndian(bytes[4..]);
+        height = BinaryPrimitives.ReadInt32LittleEndian(bytes[8..]);
+        if (width <= 0 || height <= 0 || width > 16384 || height > 16384) return false;
+        return length == HeaderSize + (long)width * height * 4;
     }
 }

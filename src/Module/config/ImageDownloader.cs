@@ -59,10 +59,12 @@ public sealed class ImageDownloader : Behaviour
         var files = DeviceFiles.Store;
         var cacheFile = ImageCacheName.For(url);
         // A cache file that no longer decodes counts as absent and is fetched again.
-        var cached = files.Exists(cacheFile) ? ImageCacheFile.Decode(files.ReadBytes(cacheFile)) : null;
+        var cached = files.Exists(cacheFile) ? ImageCacheFile.Read(files, cacheFile) : null;
         if (cached is not null)
         {
             cached.Wrap = TextureWrap.Clamp;
+            // Shown from here on, never read again: the window keeps only its GPU copy.
+            cached.MakeNoLongerReadable();
             SeverAssets[url] = cached;
             ImageDownloadingDone.Raise(url);
             ImageDownloaded++;
@@ -95,6 +97,8 @@ public sealed class ImageDownloader : Behaviour
             return true;
         });
         yield return saving;
+        // The device copy was the last reader of these pixels: the window keeps only its GPU copy.
+        texture.MakeNoLongerReadable();
         // Shown all the same: only the next visit has to fetch it again.
         if (saving.Error is { } error) Log.Warning("Cannot keep " + url + " on the device: " + error.Message);
         ImageDownloaded++;

@@ -6,16 +6,30 @@ namespace Engine;
 
 /// <summary>
 /// GPU copies of pictures: uploaded on first draw, refreshed when the pixels' version moves on,
-/// freed when their picture is collected or the window goes away.
+/// freed when their picture is collected or the window goes away. A picture that is no longer
+/// readable loses its memory copy right after its upload.
 /// </summary>
 sealed class GpuTextureCache : IDisposable
 {
     const int SweepEveryFrames = 300;
 
     readonly List<(WeakReference<Texture2D> Owner, RlTexture Gpu)> _uploaded = new();
+    readonly ReleasedPixelCollector _collector = new();
     long _frame;
 
     public int Count => _uploaded.Count;
+
+    /// <summary>Bytes of the pictures on the GPU (their largest copy, without the smaller ones).</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>Bytes of memory copies the uploaded pictures still hold (walks them all: for diagnostics).</summary>
+    public long HeldPixelBytes()
+    {
+        long held = 0;
+        foreach (var (owner, _) in _uploaded)
+            if (owner.TryGetTarget(out var texture)) held += texture.Pixels.Length;
+        return held;
+    }
 
     /// <param name="texture">The picture.</param>
     /// <param name="mipmaps">Also make smaller copies, for surfaces seen far away or at a slant (the 3D view).</param>
@@ -28,10 +42,13 @@ sealed class GpuTextureCache : IDisposable
             {
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu, p);
                 texture.GpuVersion = texture.Version;
+                LetGoOfPixels(texture);
             }
             if (mipmaps || gpu.Mipmaps > 1) gpu = Mipmap(texture, gpu);
             return gpu;
         }
+        // A picture that lost its memory copy with an earlier window has nothing left to upload.
+        if (texture.PixelsReleased) return default;
         fixed (byte* p = texture.Pixels)
         {
             var image = new RlImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -42,7 +59,14 @@ sealed class GpuTextureCache : IDisposable
         texture.GpuHandle = gpu;
         texture.GpuVersion = texture.Version;
         _uploaded.Add((new WeakReference<Texture2D>(texture), gpu));
+        Bytes += (long)texture.Width * texture.Height * 4;
+        LetGoOfPixels(texture);
         return mipmaps ? Mipmap(texture, gpu) : gpu;
+    }
+
+    static void LetGoOfPixels(Texture2D texture)
+    {
+        if (!texture.IsReadable) texture.ReleasePixels();
     }
 
     /// <summary>(Re)builds the smaller copies and samples between them, sharpened at slants.</summary>
@@ -56,13 +80,15 @@ sealed class GpuTextureCache : IDisposable
     }
 
     /// <summary>Once a frame: now and then frees the GPU copies of pictures nobody holds any more.</summary>
-    public void EndFrame()
+    public void EndFrame(LogWriter? log)
     {
+        _collector.EndFrame(Texture2D.TakeReleasedBytes(), log);
         if (++_frame % SweepEveryFrames != 0) return;
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             if (_uploaded[i].Owner.TryGetTarget(out _)) continue;
             Raylib.UnloadTexture(_uploaded[i].Gpu);
+            Bytes -= (long)_uploaded[i].Gpu.Width * _uploaded[i].Gpu.Height * 4;
             _uploaded.RemoveAt(i);
         }
     }
@@ -80,5 +106,6 @@ sealed class GpuTextureCache : IDisposable
             }
         }
         _uploaded.Clear();
+        Bytes = 0;
     }
 }

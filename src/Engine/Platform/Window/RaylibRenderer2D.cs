@@ -87,12 +87,12 @@ public sealed class RaylibRenderer2D : IRenderer2D, IDisposable
         ApplyClip();
     }
 
-    internal void EndFrame()
+    internal void EndFrame(LogWriter? log)
     {
         Raylib.EndScissorMode();
         _clips.Clear();
         _fonts.EndFrame();
-        _textures.EndFrame();
+        _textures.EndFrame(log);
     }
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0f)

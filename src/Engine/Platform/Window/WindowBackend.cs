@@ -19,6 +19,7 @@ public class WindowBackend : IBackend
     readonly RaylibRenderer2D _renderer;
     WorldRenderer? _world;
     readonly KeyCode[] _queuedKeys = new KeyCode[32];
+    readonly MemoryLog _memoryLog = new();
     LogWriter? _log;
     WindowViewport _viewport;
     bool _frameOpen, _disposed;
@@ -216,8 +217,9 @@ public class WindowBackend : IBackend
         _renderer.BeginFrame(_viewport);
         DrawWorld(loop, _viewport);
         loop.Ui.Draw(_renderer);
-        _renderer.EndFrame();
+        _renderer.EndFrame(_log);
         UiMap?.Update(loop.Ui, _viewport);
+        _memoryLog.Tick(_log, _renderer.Textures);
 
         if (ScreenshotRequest is { } path)
         {
