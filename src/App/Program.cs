@@ -65,6 +65,7 @@ catch (ArgumentException e)
     return 2;
 }
 using var stopServices = new ServicesStopper(services);
+DrawingMemory.HandBackAfter(services.ArtworkReady, loop.Log);
 loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
 loop.Log.Info($"Club services at {services.BaseAddress}");
 
