@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds and runs the benchmarks; the window figures use a virtual screen when there is no display.
-# With no argument it runs everything, the window during kicks as a process of its own.
+# With no argument it runs everything, the window during kicks as a process of its own; `./bench.sh
+# memory-window` runs the app's own process through whole visits and prints its resident memory.
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh --tests

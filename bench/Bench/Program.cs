@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|fieldgoal|facetracker|fieldgoal-window|session-window|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|fieldgoal|facetracker|fieldgoal-window|session-window|memory-window|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -28,4 +28,11 @@ if (which is "session-window")
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
     else SessionWindowBench.Run();
+}
+// The real app in a process of its own, so that its memory is the app's alone.
+if (which is "memory-window")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
+    else MemoryWindowBench.Run();
 }

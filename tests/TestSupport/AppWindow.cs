@@ -53,6 +53,9 @@ public class AppWindow : IDisposable
     public string WindowId { get; }
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The app's process id, for figures read from outside it (its memory in /proc).</summary>
+    public int ProcessId => _process.Id;
+
     /// <summary>What the app has written to its standard error so far (its log).</summary>
     public string Log
     {
