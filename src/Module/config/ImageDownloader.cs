@@ -16,7 +16,23 @@ public sealed class ImageDownloader : Behaviour
     /// <summary>A picture that has not arrived after this long is given up, so a stalled server cannot hold the visit forever.</summary>
     public static int ImageTimeoutMilliseconds = 30_000;
 
-    public int TotalImages;
+    /// <summary>
+    /// How many pictures the document promises. All are announced only once a number is promised: a
+    /// picture from the device arrives in the frame it is asked for, which may come before the promise.
+    /// </summary>
+    public int TotalImages
+    {
+        get => _totalImages;
+        set
+        {
+            _totalImages = value;
+            _promised = true;
+            CheckAllDownloaded();
+        }
+    }
+
+    int _totalImages;
+    bool _promised;
     public int ImageDownloaded;
     public readonly Hook AllImagesDownloaded = new();
     public bool isDownloadImageTiggred;
@@ -107,7 +123,7 @@ public sealed class ImageDownloader : Behaviour
 
     void CheckAllDownloaded()
     {
-        if (ImageDownloaded < TotalImages) return;
+        if (!_promised || ImageDownloaded < TotalImages) return;
         Log.Info("All images downloaded");
         if (isDownloadImageTiggred) return;
         isDownloadImageTiggred = true;

@@ -134,6 +134,28 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
     }
 
     [Fact]
+    public void A_picture_from_the_device_before_the_number_is_promised_does_not_announce_them_all()
+    {
+        var data = SharedFolder();
+        var assets = _server.Document().fieldGoal.assets;
+        var first = NewLoop(data);
+        first.AddImage("Leave").SetAssetUrl(assets.leaveButton);
+        Assert.True(first.StepUntil(() => first.Downloader.ImageDownloaded == 1));
+        first.Dispose();
+
+        var second = NewLoop(data);
+        var fired = 0;
+        second.Downloader.AllImagesDownloaded.Add(() => fired++);
+        second.AddImage("Leave").SetAssetUrl(assets.leaveButton); // from the device, at once
+        second.Step(3);
+        Assert.Equal((1, 0), (second.Downloader.ImageDownloaded, fired));
+        second.Downloader.TotalImages = 2;
+        Assert.Equal(0, fired);
+        second.AddImage("Exit").SetAssetUrl(assets.exitButton);
+        Assert.True(second.StepUntil(() => fired == 1));
+    }
+
+    [Fact]
     public void Fewer_promised_images_than_addresses_fire_once_early_and_then_only_log()
     {
         var t = NewLoop();
