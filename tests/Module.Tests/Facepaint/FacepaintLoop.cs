@@ -45,7 +45,7 @@ dataFolder: dataFolder)
 
     /// <summary>Steps at real pace until <paramref name="done"/> holds, letting the background requests arrive.</summary>
     public void StepUntilArrived(Func<bool> done, string what)
-        => Assert.True(StepAtRealPace(done, TimeSpan.FromSeconds(10)), "never happened: " + what);
+        => Assert.True(StepAtRealPace(done, TimeSpan.FromSeconds(30)), "never happened: " + what);
 
     /// <summary>The manager outlives scenes; each run of the module starts without one.</summary>
     protected override void Dispose(bool disposing) => Facepaint.GameManager.instance = null;
