@@ -29,6 +29,13 @@ public sealed class ShareConfirmation : Behaviour
 
     public void Show(string savedPath) => Present(SavedPrefix + Path.GetFileName(savedPath) + "\n" + Path.GetDirectoryName(savedPath));
 
+    /// <summary>As <see cref="Show(string)"/>, with a last line about the text that went with the picture.</summary>
+    public void Show(string savedPath, string note)
+    {
+        if (string.IsNullOrEmpty(note)) Show(savedPath);
+        else Present(SavedPrefix + Path.GetFileName(savedPath) + "\n" + Path.GetDirectoryName(savedPath) + "\n" + note);
+    }
+
     public void ShowFailure(string reason) => Present(FailedPrefix + reason);
 
     void Present(string message)

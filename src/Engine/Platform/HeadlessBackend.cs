@@ -91,6 +91,22 @@ public sealed class HeadlessBackend : IBackend
     public void Restore() => IsPaused = false;
 
     // Roughly a sans-serif's proportions, so layout code sees plausible sizes without a font.
+    /// <summary>Headless, the screen is the scene's background: nothing else is drawn.</summary>
+    public bool ReadScreen(GameLoop loop, Texture2D into)
+    {
+        var c = loop.Scenes.Active.Background;
+        Span<byte> pixel = [c.R8, c.G8, c.B8, 255];
+        for (var i = 0; i < into.Pixels.Length; i += 4) pixel.CopyTo(into.Pixels.AsSpan(i));
+        return true;
+    }
+
+    /// <summary>Headless, the clipboard is a string kept here.</summary>
+    public string ClipboardText { get; set; } = "";
+
+    public string GetClipboardText() => ClipboardText;
+
+    public void SetClipboardText(string text) => ClipboardText = text ?? "";
+
     public Vector2 MeasureText(string text, float fontSize, bool bold)
         => new(text.Length * fontSize * (bold ? 0.6f : 0.55f), fontSize);
 

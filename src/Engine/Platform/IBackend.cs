@@ -31,6 +31,18 @@ public interface IBackend : IDisposable
     /// <summary>Measures text as the renderer will draw it, in device pixels.</summary>
     System.Numerics.Vector2 MeasureText(string text, float fontSize, bool bold);
 
+    /// <summary>
+    /// Copies the device screen as last drawn into <paramref name="into"/> (its size; rows top to
+    /// bottom), from the end of drawing until the next frame; false when there is nothing to copy.
+    /// </summary>
+    bool ReadScreen(GameLoop loop, Texture2D into) => false;
+
+    /// <summary>The text on the system clipboard ("" when it holds none).</summary>
+    string GetClipboardText() => "";
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
+    void SetClipboardText(string text) { }
+
     /// <summary>Where the loop's sound goes; by default nowhere, with playback state still kept.</summary>
     IAudioOutput CreateAudioOutput(GameClock clock, LogWriter log) => new SilentAudioOutput(clock);
 }

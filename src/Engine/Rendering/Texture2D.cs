@@ -38,6 +38,19 @@ public sealed class Texture2D
     /// <summary>The memory copy has been let go; only the GPU copy shows the picture.</summary>
     public bool PixelsReleased => Pixels.Length == 0;
 
+    /// <summary>
+    /// Copies the whole device screen, as drawn this frame, into the picture (scaled to its size) and
+    /// applies it; call after drawing (a routine waiting for the end of the frame). False when the
+    /// backend has no drawn frame to copy.
+    /// </summary>
+    public bool ReadScreenPixels()
+    {
+        var loop = GameLoop.Current;
+        if (!loop.Backend.ReadScreen(loop, this)) return false;
+        Apply();
+        return true;
+    }
+
     /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it differs from what it has.</summary>
     public int Version { get; private set; }
 

@@ -66,6 +66,9 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>Device pixels per unit of this element, along x and y (canvas scale times the local scales above).</summary>
+    public Vector2 PixelsPerUnit => Layout().Scale;
+
     /// <summary>
     /// This element's rectangle in its own units and the map from those units to device pixels
     /// (pixel = offset + unit * scale).

@@ -15,7 +15,7 @@ namespace Engine;
 /// Presses land only where some graphic under the scroll view is hit, so give the viewport an
 /// image (a clear one will do) for the gaps between rows.
 /// </summary>
-public sealed class ScrollView : Behaviour
+public sealed class ScrollView : Behaviour, IDragHandler
 {
     const float Epsilon = 1e-3f;
 
@@ -101,7 +101,12 @@ public sealed class ScrollView : Behaviour
     // ---- called by the UI system ----------------------------------------------------------
 
     /// <summary>Whether a device point (y up) is inside the viewport.</summary>
-    internal bool Contains(Vector2 point) => Viewport is { } v && v.ScreenRect.Contains(point);
+    public bool ContainsPointer(Vector2 point) => Viewport is { } v && v.ScreenRect.Contains(point);
+
+    void IDragHandler.PressBegan(Vector2 point) => PressBegan(point);
+    bool IDragHandler.PointerHeld(Vector2 point) => PointerHeld(point);
+    void IDragHandler.PressEnded() => PressEnded();
+    void IDragHandler.Wheel(float notches) => Wheel(notches);
 
     internal void PressBegan(Vector2 point)
     {

@@ -9,7 +9,8 @@ namespace Engine;
 /// is on top and is the first the pointer hits. A canvas with a render camera draws into that
 /// camera's picture instead (<see cref="DrawCanvasesFor"/>) and is out of the pointer's reach.
 /// A <see cref="RectMask"/> clips the drawing and the hits of its children; a press or the wheel
-/// over a <see cref="ScrollView"/> goes to it as well as to the button under the pointer.
+/// over a <see cref="ScrollView"/> or any other <see cref="IDragHandler"/> goes to it as well as to
+/// the button under the pointer.
 /// </summary>
 public sealed class UiSystem
 {
@@ -22,7 +23,7 @@ public sealed class UiSystem
     Button? _pressed;
     Button? _hovered;
     InputField? _focused;
-    ScrollView? _scrolling;
+    IDragHandler? _scrolling;
 
     internal UiSystem(GameLoop loop) => _loop = loop;
 
@@ -292,7 +293,7 @@ public sealed class UiSystem
         if (_scrolling is not null)
         {
             // Before the release below, so a drag let go this frame clicks nothing.
-            if (!_scrolling.Live) _scrolling = null;
+            if (_scrolling is not Behaviour { Live: true }) _scrolling = null;
             else if (_scrolling.PointerHeld(input.PointerPosition) && _pressed is not null)
             {
                 _pressed.IsPressed = false;
@@ -360,17 +361,25 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>The nearest scroll view above the hit element whose viewport holds the point, unless a group above it takes no input.</summary>
-    static ScrollView? ScrollViewUnder(Graphic? target, Vector2 point)
+    /// <summary>The nearest drag handler above the hit element that takes the point, unless a group above it takes no input.</summary>
+    static IDragHandler? ScrollViewUnder(Graphic? target, Vector2 point)
     {
-        ScrollView? found = null;
+        IDragHandler? found = null;
         for (Transform? n = target?.Transform; n is not null; n = n.Parent)
         {
             var go = n.GameObject;
-            if (found is null && go.GetComponent<ScrollView>() is { Live: true } s && s.Contains(point)) found = s;
+            if (found is null) found = DragHandlerOn(go, point);
             if (found is not null && go.GetComponent<CanvasGroup>() is { Interactable: false }) return null;
         }
         return found;
+    }
+
+    static IDragHandler? DragHandlerOn(GameObject go, Vector2 point)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Live: true } and IDragHandler handler && handler.ContainsPointer(point)) return handler;
+        return null;
     }
 
     static Button? FindButton(Transform t)

@@ -253,6 +253,29 @@ public class WindowBackend : IBackend
         if (!_disposed) Raylib.RestoreWindow();
     }
 
+    /// <summary>The device area of the drawn frame, scaled to <paramref name="into"/>'s size.</summary>
+    public unsafe bool ReadScreen(GameLoop loop, Texture2D into)
+    {
+        if (!_frameOpen) return false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null) return false;
+            var area = _viewport.Area;
+            Raylib.ImageCrop(ref image, new Rectangle(area.X, area.Y, area.Width, area.Height));
+            if (image.Width != into.Width || image.Height != into.Height) Raylib.ImageResize(ref image, into.Width, into.Height);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<byte>(image.Data, into.Pixels.Length).CopyTo(into.Pixels);
+            return true;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public string GetClipboardText() => Raylib.GetClipboardText_() ?? "";
+
+    public void SetClipboardText(string text) => Raylib.SetClipboardText(text ?? "");
+
     public Vector2 MeasureText(string text, float fontSize, bool bold) => _renderer.MeasureText(text, fontSize, bold);
 
     public IAudioOutput CreateAudioOutput(GameClock clock, LogWriter log) => new RaylibAudioOutput(clock, log);
