@@ -77,6 +77,9 @@ var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal))
         WaitForResources(resources, loop.Log);
         prefs.SetString("sso_ticket", services.SsoTicket);
         if (experience == Experience.FieldGoal) prefs.SetString("unity_config", services.ConfigUrl);
+        // The face experiences fetch their bundle from the services beside the module.
+        if (experience == Experience.FacePaint || experience == Experience.MedalFilter)
+            prefs.SetString(Facepaint.GameManager.UrlKey, new Uri(services.BaseAddress, Facepaint.GameManager.BundlePath).AbsoluteUri);
     },
 };
 FaceTrackerWiring.Connect(loop, options.Camera);

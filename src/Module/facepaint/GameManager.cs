@@ -36,9 +36,6 @@ public sealed class GameManager : Behaviour
     public bool reloadedAssets;
     public string HashTagText = "";
 
-    /// <summary>Runs the bundle content loader when <see cref="reloadedAssets"/> is set; the face-paint scene supplies it.</summary>
-    public static Func<ContentBundle, IEnumerator>? LoadAssetsFromBundle;
-
     readonly BundleDownloadManager _bundleManager = new();
 
     protected override void Awake()
@@ -117,10 +114,10 @@ public sealed class GameManager : Behaviour
             yield break;
         }
         asset_bundle ??= request.Bundle;
-        if (reloadedAssets && LoadAssetsFromBundle is { } load)
+        if (reloadedAssets && LoadAssetBundle.Instance is { } loader)
         {
             Log.Info("reloadingAssets");
-            StartRoutine(load(asset_bundle!));
+            StartRoutine(loader.LoadAssetsFromBundle(asset_bundle!));
         }
         else if (Scenes.ActiveName == MedalFilterSplash) LoadSplashImageMedalFilter();
         else LoadSplashImage();

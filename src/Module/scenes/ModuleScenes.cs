@@ -15,10 +15,10 @@ public static class ModuleScenes
     public static IReadOnlyList<SceneDefinition> BuildList(FieldGoalSettings? fieldGoal = null) =>
     [
         new(StartSceneBuilder.SceneName, StartSceneBuilder.Build),
-        new(FaceSplash, NotBuiltYetSceneBuilder.For("Face paint", "AR_FACE_PAINT")),
-        new(FaceScene, NotBuiltYetSceneBuilder.For("Press conference", "AR_PRESS_CONFERENCE")),
+        new(FaceSplash, FacePaintSplashSceneBuilder.PressConference),
+        new(FaceScene, FacePaintSceneBuilder.Build),
         new(FieldGoal, FieldGoalSceneBuilder.With(fieldGoal ?? FieldGoalSettings.None)),
-        new(MedalSplash, NotBuiltYetSceneBuilder.For("Medal face paint", "AR_MEDAL_FILTER")),
+        new(MedalSplash, FacePaintSplashSceneBuilder.MedalFilter),
         new(MedalVideo, NotBuiltYetSceneBuilder.For("Medal video", "AR_MEDAL_VIDEO")),
     ];
 }
