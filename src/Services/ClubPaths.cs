@@ -7,6 +7,9 @@ public static class ClubPaths
     public const string FieldGoalFolder = "/pfx/shared/pfx_brk/Unity/fieldgoalGame/";
 
     public const string Config = FieldGoalFolder + "config.json";
+
+    /// <summary>Folder of the face-paint bundles (platform folder, manifest and content bundle below it); ends with a slash.</summary>
+    public const string FacePaintFolder = "/pfx/shared/pfx_brk/Unity/VorlenPressConference/UnityAssetBundles/";
     public const string OfficialRules = FieldGoalFolder + "official-rules.html";
     public const string BonusQuestions = "/kbl_league/shared/kbl_league/Unity/MRV/BonusQuestions.xml";
     public const string Score = "/score";

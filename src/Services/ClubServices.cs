@@ -95,6 +95,7 @@ public sealed class ClubServices : IAsyncDisposable
 
         var database = new ClubDatabase(Path.Combine(dataFolder, "club.db"));
         var artwork = new ArtworkCache(Path.Combine(dataFolder, "artwork-cache"), log); // starts making the pictures while the server comes up
+        _ = FacePaintBundleFolder.Warm();
         var controls = options.EnableTestControls ? new TestControls() : null;
         WebApplication? app = null;
         try

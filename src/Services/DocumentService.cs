@@ -54,6 +54,14 @@ sealed class DocumentService(OverrideFolder overrides, ArtworkCache artwork, Add
                 return;
             }
         }
+        if (path.StartsWith(ClubPaths.FacePaintFolder, StringComparison.Ordinal)
+            && await FacePaintBundleFolder.FindAsync(path[ClubPaths.FacePaintFolder.Length..], context.RequestAborted).ConfigureAwait(false) is { } bundleFile)
+        {
+            // The manifest is fetched on every start and must never come from a cache; the bundle is keyed by its hash.
+            var manifest = path.EndsWith("/" + FacePaintBundleFolder.Platform, StringComparison.Ordinal);
+            await Answers.Content(context, bundleFile, "application/octet-stream", null, manifest ? "no-cache" : "public, max-age=300").ConfigureAwait(false);
+            return;
+        }
         await Answers.Error(context, StatusCodes.Status404NotFound, "not found").ConfigureAwait(false);
     }
 

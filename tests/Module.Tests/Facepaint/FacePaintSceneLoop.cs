@@ -10,7 +10,10 @@ namespace Module.Tests.FacePaint;
 /// </summary>
 public sealed class FacePaintSceneLoop : HeadlessLoop
 {
-    public FacePaintSceneLoop(BundleServer server, int sceneId, DeviceProfile? device = null) : base(
+    public FacePaintSceneLoop(BundleServer server, int sceneId, DeviceProfile? device = null) : this(server.BaseUrl, sceneId, device) { }
+
+    /// <param name="setUp">More of the loop's set-up (a pinned certificate, say).</param>
+    public FacePaintSceneLoop(string bundleUrl, int sceneId, DeviceProfile? device = null, Action<GameLoop>? setUp = null) : base(
     [
         new("Start", _ => { }),
         new(ModuleScenes.FaceSplash, FacePaintSplashSceneBuilder.PressConference),
@@ -22,8 +25,9 @@ public sealed class FacePaintSceneLoop : HeadlessLoop
     device: device,
     setUp: loop =>
     {
-        loop.Prefs.SetString(GameManager.UrlKey, server.BaseUrl);
+        loop.Prefs.SetString(GameManager.UrlKey, bundleUrl);
         loop.Prefs.SetInt(UIController.SceneIdKey, sceneId);
+        setUp?.Invoke(loop);
     })
     { }
 
