@@ -59,7 +59,8 @@ static class CameraScreenSkin
         }
         if (!caption) return p;
         var ribbonH = h * 0.075f;
-        var top = h - inset - ribbonH - h * 0.03f;
+        // Above the sponsor corners that the screen lays over the bottom of the frame.
+        var top = h - inset - ribbonH - h * 0.13f;
         using (var ribbon = Shapes.RoundRect(w * 0.16f, top, w * 0.68f, ribbonH, ribbonH / 2))
         {
             c.Shadow(ribbon, ribbonH * 0.2f, 0, ribbonH * 0.08f, Palette.Black.Fade(0.5f));

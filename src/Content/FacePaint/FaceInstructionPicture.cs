@@ -24,8 +24,9 @@ static class FaceInstructionPicture
         var head = Text.Fit(Fonts.Bold, "HOW IT WORKS", 120 * s, w * 0.86f, 0.04f);
         SplashPicture.Title(c, "HOW IT WORKS", head, w * 0.5f, h * 0.1f, gold: true, spacingEm: 0.04f);
 
-        var top = h * 0.18f;
-        var step = (h * 0.74f) / Steps.Length;
+        // The lowest sixth stays clear for the app's start control.
+        var top = h * 0.17f;
+        var step = (h * 0.67f) / Steps.Length;
         for (var i = 0; i < Steps.Length; i++)
         {
             var cy = top + step * (i + 0.5f);
@@ -51,9 +52,6 @@ static class FaceInstructionPicture
                 c.Fill(line, Palette.Ice);
             }
         }
-        var cta = Text.Fit(Fonts.Bold, "TAP LET'S GO TO START", 44 * s, w * 0.8f, 0.14f);
-        using var foot = Text.Centred(Fonts.Bold, "TAP LET'S GO TO START", cta, w * 0.5f, h * 0.955f, cta * 0.14f);
-        c.Fill(foot, Palette.Ice, 0.85f);
         return p;
     }
 

@@ -47,8 +47,9 @@ static class FaceSplashPicture
     /// <summary>The club's medal on its ribbon, hung round the fan's neck.</summary>
     static void Medal(SKCanvas c, float cx, float cy, float s)
     {
-        using (var left = Shapes.Polygon(cx - 150 * s, cy - 290 * s, cx - 90 * s, cy - 300 * s, cx + 10 * s, cy - 40 * s, cx - 40 * s, cy - 30 * s)) c.Fill(left, Palette.Navy);
-        using (var right = Shapes.Polygon(cx + 150 * s, cy - 290 * s, cx + 90 * s, cy - 300 * s, cx - 10 * s, cy - 40 * s, cx + 40 * s, cy - 30 * s)) c.Fill(right, Palette.Gold);
+        // The ribbon comes down from behind the collar, below the chin.
+        using (var left = Shapes.Polygon(cx - 130 * s, cy - 120 * s, cx - 70 * s, cy - 130 * s, cx + 10 * s, cy - 30 * s, cx - 40 * s, cy - 20 * s)) c.Fill(left, Palette.Navy);
+        using (var right = Shapes.Polygon(cx + 130 * s, cy - 120 * s, cx + 70 * s, cy - 130 * s, cx - 10 * s, cy - 30 * s, cx + 40 * s, cy - 20 * s)) c.Fill(right, Palette.Gold);
         using var rim = Shapes.Circle(cx, cy + 40 * s, 112 * s);
         c.Shadow(rim, 24 * s, 0, 10 * s, Palette.Black.Fade(0.55f));
         using (var edge = Gradients.Linear(cx - 112 * s, cy - 70 * s, cx + 112 * s, cy + 150 * s, Palette.GoldLight, Palette.GoldDark)) c.Fill(rim, edge);

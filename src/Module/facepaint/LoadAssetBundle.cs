@@ -144,6 +144,8 @@ public sealed class LoadAssetBundle : Behaviour
             return;
         }
         var button = MaskButtonIcon.Create(IconScrollPanel ? IconScrollPanel.Transform : Transform);
+        // Named by its mask, so each can be told apart (and aimed at) by name.
+        button.Name = "MaskButton_" + maskName;
         button.Transform.LocalScale = new System.Numerics.Vector3(1.3f);
         Dress(button, bundle, icon);
         defaultSprite = button.GetComponentsInChildren<Image>(true)[0].Texture;

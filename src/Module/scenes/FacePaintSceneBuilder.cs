@@ -46,7 +46,8 @@ public static class FacePaintSceneBuilder
         var sponsor = Image(headline.Transform, "HeadLineLogoImageSponsor");
         sponsor.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300, 150), new Vector2(-30, 0), new Vector2(1f, 0.5f));
         var title = UiBuilder.Label(headline.Transform, "Title", FacePaintSplashSceneBuilder.Title(), 64f, ClubLook.Ice, TextAnchor.MiddleLeft, bold: true);
-        title.RectTransform.Stretch(40, 0, 340, 0);
+        // Clear of the crest at the headline's left end.
+        title.RectTransform.Stretch(190, 0, 340, 0);
         var icons = GameObject.CreateUi("IconScrollPanel", top.Transform);
         icons.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1080, 150), new Vector2(0, 5), new Vector2(0.5f, 0f));
         icons.AddComponent<RowLayout>().Spacing = 134f;

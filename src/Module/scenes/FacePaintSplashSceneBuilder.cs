@@ -40,7 +40,7 @@ public static class FacePaintSplashSceneBuilder
             var instruction = UiBuilder.Panel(root, "InstructionImage", Color.Clear);
             instruction.GameObject.AddComponent<PictureOnly>();
             var start = UiBuilder.Button(instruction.Transform, "StartButton", "LET'S GO", ClubLook.Gold, ClubLook.Navy, 52f, 60f);
-            start.GetComponent<Image>()!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(560, 130), new Vector2(0, 150), new Vector2(0.5f, 0f));
+            start.GetComponent<Image>()!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(560, 130), new Vector2(0, 90), new Vector2(0.5f, 0f));
             start.OnClick.Add(() => Facepaint.GameManager.instance?.ButtonLoadNextScene());
         }
 

@@ -9,11 +9,8 @@ public sealed class PictureOnly : Behaviour
     Image? _image;
     bool? _shown;
 
-    protected override void Awake()
-    {
-        _image = GetComponent<Image>();
-        Apply();
-    }
+    // The first look is taken before the first frame is drawn, once the scene has made the children.
+    protected override void Awake() => _image = GetComponent<Image>();
 
     protected override void LateUpdate() => Apply();
 
