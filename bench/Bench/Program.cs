@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|fieldgoal|facetracker|fieldgoal-window|session-window|memory-window|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|fieldgoal-window|session-window|memory-window|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -8,6 +8,7 @@ if (which is "services" or "all") ServicesBench.Run();
 if (which is "content" or "all") ContentBench.Run();
 if (which is "images" or "all") ImageLoadBench.Run();
 if (which is "splash" or "all") SplashBench.Run();
+if (which is "facepaint" or "all") FacePaintBench.Run();
 if (which is "fieldgoal" or "all") FieldGoalBench.Run(window: false);
 if (which is "facetracker" or "all") FaceTrackerBench.Run();
 if (which is "window" or "all")

@@ -155,7 +155,8 @@ public static class FacePaintSceneBuilder
             c.TaptoCaptureText = hint;
             c.IntructionText = instruction;
             c.MaskIcons = maskIcons;
-            c.splashAndInstr = [Picture(bundle, "assets/images/splash/medalfilter/"), Picture(bundle, "assets/images/instruction/")];
+            // Only the medal filter shows them: no other experience decodes them.
+            c.splashAndInstr = medal ? [Picture(bundle, "assets/images/splash/medalfilter/"), Picture(bundle, "assets/images/instruction/")] : [null, null];
             c.splashAndInstrImage = splashPanel;
             c.splashAndInstrPanel = splashGroup;
         });

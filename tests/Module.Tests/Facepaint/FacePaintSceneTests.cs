@@ -204,9 +204,10 @@ public sealed class FacePaintSceneTests : IDisposable
     {
         var stem = DeviceClass.Stem(width, height);
         _server.Publish("facepaintbundle", FaceBundle.Make(stem));
-        using var run = new FacePaintSceneLoop(_server, 0, new DeviceProfile(width, height));
+        using var run = new FacePaintSceneLoop(_server, 4, new DeviceProfile(width, height));
         run.OpenFacePaint();
-        Assert.Equal(stem, UIController.instance!.splashAndInstr[1]?.Name);
+        Assert.Equal(stem, UIController.instance!.splashAndInstr[0]?.Name);
+        Assert.Equal(stem, UIController.instance.splashAndInstr[1]?.Name);
         Assert.Contains(DeviceClass.Ratio(width, height).ToString(System.Globalization.CultureInfo.InvariantCulture), run.LogLines);
     }
 

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Engine;
+using Facepaint;
+using Services;
+using TestSupport;
+using TestSupport.Services;
+
+namespace Bench;
+
+/// <summary>
+/// The face-paint experience against the embedded services, from its splash scene's start to the mask
+/// picker built in the face-paint scene: a first visit (a fresh device: manifest and bundle from the
+/// server) and a second (the same device: the manifest again, the bundle from the version-keyed
+/// cache). The splash's fixed waits are game time: frames are not paced, so they cost only frames.
+/// </summary>
+public static class FacePaintBench
+{
+    const int Pairs = 3;
+
+    public static void Run() => RunAsync().GetAwaiter().GetResult();
+
+    static async Task RunAsync()
+    {
+        await using var server = await LoopbackServices.StartAsync(prefix: "bench-facepaint-server");
+        var services = server.Services;
+        var first = new List<double>();
+        var second = new List<double>();
+        var downloadsOnSecond = 0;
+        for (var pair = 0; pair < Pairs; pair++)
+        {
+            using var device = new TempFolder("bench-facepaint-device");
+            first.Add(ToPicker(services, device.Path, out _));
+            second.Add(ToPicker(services, device.Path, out var downloaded));
+            downloadsOnSecond += downloaded ? 1 : 0;
+        }
+        var f = first.Order().ElementAt(Pairs / 2);
+        var s = second.Order().ElementAt(Pairs / 2);
+        Report.Line("face-paint splash start to mask picker, first visit", $"{f:F0} ms", $"median of {Pairs}", "", true);
+        Report.Line("face-paint splash start to mask picker, second visit", $"{s:F0} ms", $"ratio {s / f:F2}", "target <= 0.3 x first", s <= 0.3 * f);
+        Report.Line("bundle downloads during second visits", $"{downloadsOnSecond}", "from the network", "target 0", downloadsOnSecond == 0);
+    }
+
+    /// <summary>Milliseconds from the splash scene's load to the picker built and its cover lifting; whether the bundle came from the network.</summary>
+    static double ToPicker(ClubServices services, string dataFolder, out bool downloaded)
+    {
+        var url = new Uri(services.BaseAddress, GameManager.BundlePath).AbsoluteUri;
+        using var visit = new HeadlessLoop(
+        [
+            new("Start", _ => { }),
+            new(ModuleScenes.FaceSplash, FacePaintSplashSceneBuilder.PressConference),
+            new(ModuleScenes.FaceScene, FacePaintSceneBuilder.Build),
+        ], dataFolder: dataFolder, start: false, setUp: loop =>
+        {
+            loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
+            loop.Prefs.SetString(GameManager.UrlKey, url);
+            loop.Prefs.SetInt(UIController.SceneIdKey, 0);
+        });
+        var loop = visit.Loop;
+        var sw = Stopwatch.StartNew();
+        visit.Start(1);
+        var asked = false;
+        var before = Cached(loop.Bundles.Folder);
+        while (sw.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            loop.RunFrame(1f / 60f);
+            if (!asked && GameManager.instance is { } manager && GameObject.Find("InstructionImage")?.GetComponent<Image>()?.Texture is not null)
+            {
+                asked = true;
+                manager.ButtonLoadNextScene();
+            }
+            if (LoadAssetBundle.Instance is { } loader && loader.MaskTextures.Count > 0) break;
+        }
+        sw.Stop();
+        if (LoadAssetBundle.Instance is null || LoadAssetBundle.Instance.MaskTextures.Count == 0) throw new TimeoutException("the mask picker never came");
+        // A download writes the bundle into the cache; one taken from there leaves the file as it was.
+        downloaded = !Cached(loop.Bundles.Folder).SequenceEqual(before);
+        GameManager.instance = null;
+        LoadAssetBundle.Instance = null;
+        UIController.instance = null;
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    static List<(string, DateTime)> Cached(string folder) => Directory.Exists(folder)
+        ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order().Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList()
+        : [];
+}
