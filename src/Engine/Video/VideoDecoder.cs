@@ -79,7 +79,12 @@ sealed class VideoDecoder : IDisposable
                                       or InvalidOperationException or OperationCanceledException or NotSupportedException or UriFormatException)
         {
             if (_cancel.IsCancellationRequested) return;
-            var reason = e is OperationCanceledException ? "the download timed out" : e.Message;
+            var reason = e switch
+            {
+                OperationCanceledException => "the download timed out",
+                HttpRequestException => "the download failed: " + Innermost(e).Message,
+                _ => e.Message,
+            };
             _failure = reason;
             _main.Post(() => _onFailed(this, reason));
         }
@@ -149,6 +154,12 @@ sealed class VideoDecoder : IDisposable
         var nominal = index * interval;
         if (Math.Abs(_frameTime - nominal) < 0.0015) return nominal;
         return _frameTime > lastTime ? _frameTime : lastTime + interval;
+    }
+
+    static Exception Innermost(Exception e)
+    {
+        while (e.InnerException is not null) e = e.InnerException;
+        return e;
     }
 
     bool ReadNext()
