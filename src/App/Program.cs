@@ -40,6 +40,10 @@ using var loop = new GameLoop(new LoopOptions { DataFolder = options.DataFolder,
 if (Environment.GetEnvironmentVariable("VORLEN_UI_MAP") is { Length: > 0 } uiMap) backend.UiMap = new UiMapFile(uiMap);
 loop.UrlOpener = OpenInBrowser;
 loop.Log.Info($"Data folder: {loop.DataFolder}; device {options.Device}");
+// A file camera (a video that loops, or a still picture) for machines without one; "none" for no camera at all.
+if (options.Camera == AppOptions.NoCamera) loop.Cameras.UseDevices();
+else if (options.Camera is { } cameraFile) loop.Cameras.UseFile(Path.GetFullPath(cameraFile), options.CameraFront);
+loop.Log.Info(loop.Cameras.Devices.Count == 0 ? "Cameras: none" : "Cameras: " + string.Join(", ", loop.Cameras.Devices));
 
 // The club's services run beside the module, on loopback, with a certificate made for this run;
 // the module trusts exactly that certificate, for that address only. Waited for synchronously:

@@ -89,7 +89,7 @@ public sealed class CameraTexture : IDisposable
         if (_exchange is null || _exchange.Width != width || _exchange.Height != height)
         {
             _exchange = new FrameExchange(width, height);
-            Texture = new Texture2D(width, height) { Name = DeviceName, Wrap = TextureWrap.Clamp };
+            Texture = new Texture2D(width, height) { Name = DeviceName, Wrap = TextureWrap.Clamp, IsStreamed = true };
         }
         Width = width;
         Height = height;

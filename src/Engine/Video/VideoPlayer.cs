@@ -199,7 +199,7 @@ public sealed class VideoPlayer : Behaviour
         FrameCount = decoder.FrameCount;
         Length = FrameCount > 0 ? FrameCount / FrameRate : 0;
         if (Texture is null || Texture.Width != Width || Texture.Height != Height)
-            Texture = new Texture2D(Width, Height) { Name = _url, Wrap = TextureWrap.Clamp };
+            Texture = new Texture2D(Width, Height) { Name = _url, Wrap = TextureWrap.Clamp, IsStreamed = true };
         var material = TargetMaterial ?? GameObject.GetComponent<Renderer>()?.Material;
         material?.SetTexture(TargetMaterialProperty, Texture);
         IsPrepared = true;
