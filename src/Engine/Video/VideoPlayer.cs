@@ -83,7 +83,11 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Starts opening the video in the background; <see cref="Prepared"/> follows, or <see cref="ErrorReceived"/>.</summary>
     public void Prepare()
     {
-        if (_decoder is not null) return;
+        if (_decoder is not null)
+        {
+            if (_decoder.Failure is null) return;
+            Close(); // after a failure, a new try
+        }
         if (string.IsNullOrWhiteSpace(_url))
         {
             Fail("no video was given");
@@ -101,8 +105,8 @@ public sealed class VideoPlayer : Behaviour
     {
         if (!IsPrepared)
         {
-            _playWhenPrepared = true;
             Prepare();
+            _playWhenPrepared = _decoder is not null;
             return;
         }
         if (IsPlaying) return;

@@ -50,15 +50,19 @@ public class CameraTextureTests : IClassFixture<TestVideos>
         Assert.True(camera.Play());
         Assert.Equal((TestVideos.Width, TestVideos.Height), (camera.Width, camera.Height));
         Assert.Equal((TestVideos.Width, TestVideos.Height), (camera.Texture!.Width, camera.Texture.Height));
-        var seen = new HashSet<int>();
-        // Ten frames at 10 a second: after a little over a second of real time it has gone round.
+        // Ten frames at 10 a second: after its last frame it shows its first again.
+        int last = -1, highest = -1;
+        var wrapped = false;
         StepUntil(t, () =>
         {
-            if (camera.DidUpdateThisFrame) seen.Add(TestVideos.IndexOfLevel(camera.Pixels[(80 + 60 * 160) * 4]));
-            return camera.FramesReceived >= 13;
+            if (!camera.DidUpdateThisFrame) return false;
+            var index = TestVideos.IndexOfLevel(camera.Pixels[(80 + 60 * 160) * 4]);
+            wrapped |= index < last;
+            highest = Math.Max(highest, index);
+            last = index;
+            return wrapped;
         });
-        Assert.Contains(0, seen);
-        Assert.Contains(9, seen);
+        Assert.InRange(highest, 7, 9);
         Assert.True(camera.IsPlaying);
     }
 

@@ -202,4 +202,22 @@ public class VideoPlayerTests : IClassFixture<TestVideos>
         Assert.Contains("cut short", message);
         Assert.InRange(player.Frame, 1, 58);
     }
+
+    [Fact]
+    public void After_an_error_playing_again_tries_the_file_again()
+    {
+        var path = Path.Combine(_videos.Folder, "arrives-later.mp4");
+        var (t, player, _) = MakePlayer(path);
+        using var _ = t;
+        var errors = 0;
+        player.ErrorReceived.Add((_, _) => errors++);
+        player.Play();
+        StepUntil(t, () => errors > 0);
+        File.Copy(_videos.Ten, path);
+        player.Play();
+        StepUntil(t, () => player.IsPlaying);
+        t.Loop.StepSeconds(0.3f, 0.02f);
+        Assert.Equal(3, player.Frame);
+        Assert.Equal(1, errors);
+    }
 }
