@@ -196,7 +196,7 @@ public sealed class VideoPlayer : Behaviour
 
     void OnOpened(VideoDecoder decoder)
     {
-        if (decoder != _decoder || IsDestroyed) return;
+        if (decoder != _decoder || IsDestroyed || PendingDestroy || GameObject.PendingDestroy) return; // no events from a player on its way out
         Width = decoder.Width;
         Height = decoder.Height;
         FrameRate = decoder.FrameRate;
@@ -217,7 +217,7 @@ public sealed class VideoPlayer : Behaviour
 
     void OnFailed(VideoDecoder decoder, string reason)
     {
-        if (decoder != _decoder || IsDestroyed) return;
+        if (decoder != _decoder || IsDestroyed || PendingDestroy || GameObject.PendingDestroy) return; // no events from a player on its way out
         ReportFailure(reason);
     }
 

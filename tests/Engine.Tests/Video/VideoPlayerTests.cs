@@ -220,4 +220,24 @@ public class VideoPlayerTests : IClassFixture<TestVideos>
         Assert.Equal(3, player.Frame);
         Assert.Equal(1, errors);
     }
+
+    [Theory]
+    [InlineData(0)] // while it opens
+    [InlineData(1)] // while it plays
+    public void Destroying_the_player_ends_its_decoding_and_its_events(int when)
+    {
+        var (t, player, _) = MakePlayer(_videos.Thirty);
+        using var _ = t;
+        var events = 0;
+        player.Prepared.Add(_ => events++);
+        player.FrameReady.Add((_, _) => events++);
+        player.Play();
+        if (when == 1) StepUntil(t, () => player.IsPlaying);
+        var before = events;
+        EngineObject.Destroy(player.GameObject);
+        Thread.Sleep(50);
+        t.Step(30);
+        Assert.Equal(before, events);
+        Assert.DoesNotContain(t.Loop.Log.Captured, e => e.Level == LogLevel.Error);
+    }
 }
