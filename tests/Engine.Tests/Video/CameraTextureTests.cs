@@ -126,6 +126,19 @@ public class CameraTextureTests : IClassFixture<TestVideos>
     }
 
     [Fact]
+    public void A_device_taken_out_after_the_listing_does_not_open_and_says_so()
+    {
+        using var t = new TestLoop();
+        var node = "/dev/video" + (90 + Random.Shared.Next(9));
+        if (File.Exists(node)) return;
+        t.Loop.Cameras.UseDevices(new CameraDevice("Webcam", true, () => new DeviceCameraSource(node)));
+        using var camera = new CameraTexture("Webcam");
+        Assert.False(camera.Play());
+        var line = Assert.Single(t.LogLines, l => l.Contains("Webcam"));
+        Assert.Contains(node, line);
+    }
+
+    [Fact]
     public void Each_opening_asks_for_the_requested_size_and_uses_the_size_delivered()
     {
         using var t = new TestLoop();
