@@ -21,6 +21,7 @@ public static class VideoBench
         var cameraVideo = BenchVideos.Make(folder, "camera.mp4", "testsrc", 4);
         try
         {
+            DecodeRate(video);
             Measure("video player", folder, loop => StartVideo(loop, video).Player, null);
             Measure("file camera", folder, null, loop => StartCamera(loop, cameraVideo));
         }
@@ -79,6 +80,23 @@ public static class VideoBench
         }
         cam?.Stop();
         _ = firstFrame;
+    }
+
+    /// <summary>What the decoding thread does per frame (decode and turn into RGBA), on one thread, for scale.</summary>
+    static void DecodeRate(string path)
+    {
+        using var capture = new OpenCvSharp.VideoCapture(path, OpenCvSharp.VideoCaptureAPIs.FFMPEG);
+        using var frame = new OpenCvSharp.Mat();
+        using var rgba = new OpenCvSharp.Mat();
+        var sw = Stopwatch.StartNew();
+        var n = 0;
+        while (capture.Read(frame) && !frame.Empty())
+        {
+            OpenCvSharp.Cv2.CvtColor(frame, rgba, OpenCvSharp.ColorConversionCodes.BGR2RGBA);
+            n++;
+        }
+        var ms = sw.Elapsed.TotalMilliseconds / Math.Max(n, 1);
+        Report.Line("720p decode + RGBA on the decoding thread", $"{ms:F2} ms", $"{n} frames, beside the loop", "< 33 ms (30 fps)", ms < 33);
     }
 
     static void Paced(GameLoop loop)
