@@ -32,6 +32,7 @@ public sealed class GameLoop : IDisposable
     {
         DataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(DataFolder);
+        StreamingAssetsFolder = Path.GetFullPath(options.StreamingAssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Backend = options.Backend ?? new HeadlessBackend(options.Device);
         Device = Backend.Device;
         _ownsLog = options.Log is null;
@@ -59,6 +60,9 @@ public sealed class GameLoop : IDisposable
     public static bool HasCurrent => _current is not null;
 
     public string DataFolder { get; }
+
+    /// <summary>The read-only assets packed with the app.</summary>
+    public string StreamingAssetsFolder { get; }
     public IBackend Backend { get; }
     public DeviceProfile Device { get; }
     public LogWriter Log { get; }
