@@ -16,7 +16,7 @@ public sealed class TargetVideoLoop : IDisposable
     public const float VideoSeconds = 2f;
     const int Fps = 30;
 
-    public TargetVideoLoop(MedalVideoSettings? settings = null, Action<string>? prepareAssets = null)
+    public TargetVideoLoop(MedalVideoSettings? settings = null, Action<string>? prepareAssets = null, Action<GameLoop>? beforeStart = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "target-video-" + Guid.NewGuid().ToString("N"));
         Assets = Path.Combine(Folder, "StreamingAssets");
@@ -38,6 +38,7 @@ public sealed class TargetVideoLoop : IDisposable
             CaptureLog = true,
         });
         Loop.Cameras.UseDevices();
+        beforeStart?.Invoke(Loop);
         Loop.Scenes.SetBuildList(ModuleScenes.BuildList(null, settings));
         Loop.Start(ModuleScenes.BuildList().ToList().FindIndex(s => s.Name == ModuleScenes.MedalVideo));
         Step(1);
