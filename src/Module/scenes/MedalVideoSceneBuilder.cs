@@ -16,6 +16,8 @@ public static class MedalVideoSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(settings);
         scene.Background = Color.Black;
+        new GameObject("NativeAnalytics").AddComponent<NativeAnalytics>().AR_FEATURE_NAME = "AR_MEDAL_VIDEO";
+        new GameObject("Page").AddComponent<MedalVideoPage>();
 
         var eye = new GameObject("ARCamera") { Tag = "MainCamera" };
         eye.AddComponent<Camera>(c =>
@@ -159,7 +161,11 @@ public static class MedalVideoSceneBuilder
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(960, 140), new Vector2(0, -260), new Vector2(0.5f, 1f));
         var steps = Label(instructions, "Steps",
             "1. Print the club's medal, or find it in your matchday programme.\n\n2. Point your camera at it and hold steady.\n\n3. Watch the medal come to life.", 48f, Ice, TextAnchor.UpperLeft);
-        steps.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(880, 760), new Vector2(0, 120));
+        steps.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(880, 420), new Vector2(0, -440), new Vector2(0.5f, 1f));
+        var picture = GameObject.CreateUi("MedalPicture", instructions);
+        picture.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(560, 560), new Vector2(0, 450), new Vector2(0.5f, 0f));
+        picture.AddComponent<RawImage>(r => { r.PreserveAspect = true; r.RaycastTarget = false; });
+        picture.AddComponent<PackedPicture>(p => p.path = "medal.png");
         var scanNow = UiBuilder.Button(instructions, "ScanNowButton", "SCAN NOW", Gold, Navy, 60f, 64f);
         scanNow.GameObject.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640, 150), new Vector2(0, 220), new Vector2(0.5f, 0f));
 
