@@ -34,7 +34,7 @@ public sealed class MedalCameraPass : IDisposable
     {
         var slide = f < SlideFrames ? 1.0 - f / (double)SlideFrames : f >= Frames - SlideFrames ? -(f - (Frames - SlideFrames)) / (double)SlideFrames : 0.0;
         return (-18 + 10 * Math.Sin(f * 0.03), 12 * Math.Sin(f * 0.021), 8 * Math.Sin(f * 0.017),
-            0.02 * Math.Sin(f * 0.025) + 0.42 * slide, 0.03 * Math.Sin(f * 0.019), 0.44 + 0.05 * Math.Sin(f * 0.013));
+            0.02 * Math.Sin(f * 0.025) + 0.5 * slide, 0.03 * Math.Sin(f * 0.019), 0.62 + 0.05 * Math.Sin(f * 0.013));
     }
 
     /// <summary>The medal's corners in a frame (top left, top right, bottom right, bottom left).</summary>

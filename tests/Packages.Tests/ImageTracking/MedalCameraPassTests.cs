@@ -51,8 +51,8 @@ public sealed class MedalCameraPassTests
             errors.Sort();
             var inView = Enumerable.Range(0, MedalCameraPass.Frames).Count(MedalCameraPass.WhollyInView);
             Assert.True(errors.Count >= inView - 3, $"followed in {errors.Count} of the {inView} frames the medal was wholly in view");
-            Assert.True(errors[errors.Count / 2] < 1.5, $"median corner error {errors[errors.Count / 2]:F2} px");
-            Assert.True(errors[^1] < 5, $"largest corner error {errors[^1]:F2} px");
+            Assert.True(errors[errors.Count / 2] < 1, $"median corner error {errors[errors.Count / 2]:F2} px");
+            Assert.True(errors[^1] < 3, $"largest corner error {errors[^1]:F2} px");
             Console.WriteLine($"camera pass: found at {events.FoundAt} (wholly in view at {entered}), lost at {events.LostAt} (gone at {left}); corner error median {errors[errors.Count / 2]:F2} px, 95th {errors[errors.Count * 95 / 100]:F2} px, largest {errors[^1]:F2} px");
         }
         finally { folder.Delete(true); }
