@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using Engine;
 using Packages.Tests;
+using TestSupport;
 
 namespace Bench;
 
@@ -15,57 +14,46 @@ public static class MedalVideoWindowBench
 
     public static void Run()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "bench-medal-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var folder = new TempFolder("bench-medal");
         string camera;
-        using (var pass = new MedalCameraPass()) camera = pass.Write(Path.Combine(folder, "camera-pass.mp4"));
-        var assets = App.PackedAssets.Prepare(Path.Combine(folder, "data"), _ => { });
-        using var backend = new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960));
-        using var loop = new GameLoop(new LoopOptions { DataFolder = Path.Combine(folder, "data"), Backend = backend, LogToStandardError = false, StreamingAssetsFolder = assets });
-        loop.Cameras.UseFile(camera);
+        using (var pass = new MedalCameraPass()) camera = pass.Write(folder["camera-pass.mp4"]);
+        var assets = App.PackedAssets.Prepare(folder["data"], _ => { });
         var scenes = ModuleScenes.BuildList();
-        loop.Scenes.SetBuildList(scenes);
-        loop.Start(scenes.ToList().FindIndex(s => s.Name == ModuleScenes.MedalVideo));
+        using var window = new WindowLoop(scenes, window: (540, 960), title: "Bench", setUp: loop => loop.Cameras.UseFile(camera),
+            streamingAssets: assets, start: scenes.ToList().FindIndex(s => s.Name == ModuleScenes.MedalVideo));
+        var (loop, backend) = (window.Loop, window.Backend);
         backend.TargetFps = 60;
-        loop.RunFrame(backend.FrameDelta);
+        window.Frames(1);
         var controller = loop.Scenes.Active.Roots.Select(r => r.GetComponent<VideoController>()).First(c => c is not null)!;
         var eye = loop.Scenes.Active.Roots.Select(r => r.GetComponent<Packages.TrackerCamera>()).First(c => c is not null)!;
         controller.ScanNowButton();
-        var wait = Stopwatch.StartNew();
-        while (!(controller.targetFound && controller.videoPlayer!.IsPlaying) && wait.Elapsed < TimeSpan.FromSeconds(20)) loop.RunFrame(backend.FrameDelta);
-        for (var i = 0; i < 60; i++) loop.RunFrame(backend.FrameDelta);
-        var shot = Path.GetFullPath(Path.Combine("artifacts", "screenshots", "medal-video-window.png"));
-        backend.RequestScreenshot(shot);
-        loop.RunFrame(backend.FrameDelta);
+        window.RunUntil("the medal followed and its video playing", () => controller.targetFound && controller.videoPlayer!.IsPlaying, 20);
+        window.Frames(60);
+        var shot = window.Screenshot(Path.GetFullPath(Path.Combine("artifacts", "screenshots", "medal-video-window.png")));
 
-        var times = new List<double>(Frames);
-        var sw = new Stopwatch();
+        var recorder = new FrameRecorder(Frames);
         long allocated = 0;
         var allocating = 0;
-        var total = GC.GetTotalAllocatedBytes(precise: true);
+        var everyone = GC.GetTotalAllocatedBytes(precise: true);
         var tracked = eye.Tracker.FramesProcessed;
-        var found = 0;
-        var clock = Stopwatch.StartNew();
+        var playing = 0;
         for (var i = 0; i < Frames; i++)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
+            recorder.Begin();
             loop.RunFrame(backend.FrameDelta);
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            recorder.End();
             var got = GC.GetAllocatedBytesForCurrentThread() - bytes;
             allocated += got;
             if (got > 0) allocating++;
-            if (controller.medalimageTargetController!.found && controller.videoPlayer!.IsPlaying) found++;
+            if (controller.medalimageTargetController!.found && controller.videoPlayer!.IsPlaying) playing++;
         }
-        var seconds = clock.Elapsed.TotalSeconds;
-        var everyone = GC.GetTotalAllocatedBytes(precise: true) - total;
-        var fps = Frames / seconds;
-        Report.Line("window: medal video, tracking and playing", $"{fps:F1} fps", $"median frame {VideoBench.Median(times):F2} ms", "target 60", fps >= 59);
-        Report.Line("  frames with the medal followed and playing", $"{found}", $"of {Frames}; {eye.Tracker.FramesProcessed - tracked} camera frames tracked", "", true);
+        everyone = GC.GetTotalAllocatedBytes(precise: true) - everyone;
+        Report.Frames("window: medal video, tracking and playing", recorder.Stats());
+        Report.Line("  frames with the medal followed and playing", $"{playing}", $"of {Frames}; {eye.Tracker.FramesProcessed - tracked} camera frames tracked", "", true);
         // Found, lost and the video's loop point write their log lines and start their fades: events, not every frame.
         Report.Line("  heap bytes per frame, main thread", $"{(double)allocated / Frames:F2} B", $"{allocated} B in {allocating} of {Frames} frames", "0 in steady frames", allocating <= 8);
         Report.Line("  heap bytes per frame, whole process", $"{(double)everyone / Frames:F0} B", "tracker and decoders beside the loop", "", true);
         Console.WriteLine($"screenshot: {shot}");
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

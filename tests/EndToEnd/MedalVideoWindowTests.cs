@@ -1,5 +1,4 @@
 using Packages.Tests;
-using TestSupport;
 
 namespace EndToEnd;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Engine;
 using OpenCvSharp;
 using Packages;
@@ -11,82 +10,50 @@ namespace Module.Tests.TargetVideo;
 /// video (2 s at 30 frames a second), the medal picture and its target data file. No camera unless
 /// a test gives one, so the tracker's calls come from the test.
 /// </summary>
-public sealed class TargetVideoLoop : IDisposable
+public sealed class TargetVideoLoop : HeadlessLoop
 {
     public const float VideoSeconds = 2f;
     const int Fps = 30;
 
-    public TargetVideoLoop(MedalVideoSettings? settings = null, Action<string>? prepareAssets = null, Action<GameLoop>? beforeStart = null)
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "target-video-" + Guid.NewGuid().ToString("N"));
-        Assets = Path.Combine(Folder, "StreamingAssets");
-        Directory.CreateDirectory(Assets);
-        MakeVideo(Path.Combine(Assets, MedalVideoSettings.VideoFile), (int)(VideoSeconds * Fps));
-        var png = MedalPicture();
-        File.WriteAllBytes(Path.Combine(Assets, "medal.png"), png);
-        using (var target = ImageTarget.FromEncodedPicture(MedalVideoSettings.MedalName, png, 0.2f))
-            File.WriteAllBytes(Path.Combine(Assets, MedalVideoSettings.TargetDataFile), target.ToTargetData());
-        prepareAssets?.Invoke(Assets);
+    readonly TempFolder _assets;
 
-        Backend = new HeadlessBackend(DeviceProfile.DefaultPhone);
-        Loop = new GameLoop(new LoopOptions
+    public TargetVideoLoop(MedalVideoSettings? settings = null, Action<string>? prepareAssets = null, Action<GameLoop>? beforeStart = null)
+        : this(MakeAssets(prepareAssets), settings, beforeStart) { }
+
+    TargetVideoLoop(TempFolder assets, MedalVideoSettings? settings, Action<GameLoop>? beforeStart)
+        : base(ModuleScenes.BuildList(null, settings), setUp: loop =>
         {
-            DataFolder = Path.Combine(Folder, "data"),
-            StreamingAssetsFolder = Assets,
-            Backend = Backend,
-            LogToStandardError = false,
-            CaptureLog = true,
-        });
-        Loop.Cameras.UseDevices();
-        beforeStart?.Invoke(Loop);
-        Loop.Scenes.SetBuildList(ModuleScenes.BuildList(null, settings));
-        Loop.Start(ModuleScenes.BuildList().ToList().FindIndex(s => s.Name == ModuleScenes.MedalVideo));
+            loop.Cameras.UseDevices();
+            beforeStart?.Invoke(loop);
+        }, start: false, streamingAssets: assets.Path)
+    {
+        _assets = assets;
+        Start(ModuleScenes.BuildList().ToList().FindIndex(s => s.Name == ModuleScenes.MedalVideo));
         Step(1);
         Controller = Find<VideoController>();
         Target = Find<ImageTargetController>();
     }
 
-    public string Folder { get; }
-    public string Assets { get; }
-    public GameLoop Loop { get; }
-    public HeadlessBackend Backend { get; }
+    public string Assets => _assets.Path;
     public VideoController Controller { get; }
     public ImageTargetController Target { get; }
     public VideoPlayer Player => Controller.videoPlayer!;
     public float Fade => Player.GetComponent<Renderer>()!.Material.GetFloat(VideoController.FadeProperty);
-    public IReadOnlyList<string> LogLines => Loop.Log.Captured.Select(e => e.Message).ToList();
     public IEnumerable<string> Errors => Loop.Log.Captured.Where(e => e.Level == Engine.LogLevel.Error).Select(e => e.Message);
 
-    public void Step(int frames = 1) => Loop.Step(frames, 1f / 60f);
+    public void Seconds(float seconds) => StepSeconds(seconds);
 
-    public void Seconds(float seconds) => Loop.StepSeconds(seconds);
-
-    /// <summary>Frames until the loading routines and the player's opening (beside the loop) have settled.</summary>
+    /// <summary>Frames at real pace until the loading routines and the player's opening (beside the loop) have settled.</summary>
     public void Settle(Func<bool> done)
     {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("The scene never settled");
-            Thread.Sleep(2);
-            Step();
-        }
+        if (!StepAtRealPace(done, TimeSpan.FromSeconds(20))) throw new TimeoutException("The scene never settled");
     }
-
-    public T Find<T>() where T : class
-        => Loop.Scenes.Active.Roots.Select(r => r.GetComponentInChildren<T>(true)).FirstOrDefault(c => c is not null)
-           ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene");
 
     public GameObject Named(string name)
         => Loop.Scenes.Active.Roots.SelectMany(r => r.GetComponentsInChildren<Transform>(true)).First(t => t.GameObject.Name == name).GameObject;
 
-    /// <summary>A tap in the middle of an element, as a finger gives it.</summary>
-    public void Tap(string element)
-    {
-        var r = Named(element).RectTransform.ScreenRect;
-        Backend.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
-        Step(2);
-    }
+    /// <summary>A press and release in the middle of an element, as a finger gives it.</summary>
+    public void Tap(string element) => Click(Named(element));
 
     /// <summary>Splash, instructions, SCAN NOW: the scanning panel is up and the video prepared.</summary>
     public void ToScanning()
@@ -95,6 +62,19 @@ public sealed class TargetVideoLoop : IDisposable
         Tap("ScanNowButton");
         Seconds(1.1f);
         Settle(() => Player.IsPrepared || Player.HasFailed);
+    }
+
+    /// <summary>The packed assets: the club video, the medal picture and its target data file.</summary>
+    static TempFolder MakeAssets(Action<string>? prepare)
+    {
+        var assets = new TempFolder("target-video-assets");
+        MakeVideo(assets[MedalVideoSettings.VideoFile], (int)(VideoSeconds * Fps));
+        var png = MedalPicture();
+        File.WriteAllBytes(assets["medal.png"], png);
+        using (var target = ImageTarget.FromEncodedPicture(MedalVideoSettings.MedalName, png, 0.2f))
+            File.WriteAllBytes(assets[MedalVideoSettings.TargetDataFile], target.ToTargetData());
+        prepare?.Invoke(assets.Path);
+        return assets;
     }
 
     /// <summary>A flat grey video whose frames carry their index in their level.</summary>
@@ -133,9 +113,5 @@ public sealed class TargetVideoLoop : IDisposable
         return m.ImEncode(".png");
     }
 
-    public void Dispose()
-    {
-        Loop.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    protected override void Dispose(bool disposing) => _assets.Dispose();
 }
