@@ -54,6 +54,11 @@ public static class MedalVideoWindowBench
         // Found, lost and the video's loop point write their log lines and start their fades: events, not every frame.
         Report.Line("  heap bytes per frame, main thread", $"{(double)allocated / Frames:F2} B", $"{allocated} B in {allocating} of {Frames} frames", "0 in steady frames", allocating <= 8);
         Report.Line("  heap bytes per frame, whole process", $"{(double)everyone / Frames:F0} B", "tracker and decoders beside the loop", "", true);
+
+        // Uncapped: what a frame costs the main thread, drawing included, with no wait for the display.
+        backend.TargetFps = 0;
+        var free = window.Measure(300);
+        Report.Line("  the same frames uncapped", $"{free.MedianMs:F2} ms", $"p95 {free.P95Ms:F2} ms", "<= 16.7 ms leaves 60 fps", free.MedianMs <= FrameStats.Frame60Ms);
         Console.WriteLine($"screenshot: {shot}");
     }
 }
