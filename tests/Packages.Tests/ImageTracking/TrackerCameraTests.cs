@@ -36,8 +36,9 @@ public sealed class TrackerCameraTests : IDisposable
         loop.Scenes.SetBuildList([new SceneDefinition("Main", _ => _eye = new GameObject("AR").AddComponent<Camera>().GameObject.AddComponent<TrackerCamera>(c =>
         {
             c.FrameFieldOfView = 50f;
-            c.RequestedWidth = TargetScene.Width;
-            c.RequestedHeight = TargetScene.Height;
+            // Asked for more than the camera gives: it is used at the size it delivers.
+            c.RequestedWidth = 1280;
+            c.RequestedHeight = 720;
         }))]);
         loop.Start();
         return loop;
@@ -69,7 +70,8 @@ public sealed class TrackerCameraTests : IDisposable
         var at = handler.Pose!.Value.Translation;
         Assert.True(Vector3.Distance(at, new Vector3(0.02f, 0.01f, 0.4f)) < 0.01f, $"pose at {at}");
         // The picture stands behind the scene and fills the view.
-        Assert.Equal(TargetScene.Width, eye.CameraTexture!.Width);
+        Assert.Equal((TargetScene.Width, TargetScene.Height), (eye.CameraTexture!.Width, eye.CameraTexture.Height));
+        Assert.Equal((TargetScene.Width, TargetScene.Height), (eye.Intrinsics.Width, eye.Intrinsics.Height));
         Assert.True(eye.Transform.GetChild(0).GameObject.ActiveSelf);
     }
 
