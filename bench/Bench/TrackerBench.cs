@@ -21,15 +21,18 @@ public static class TrackerBench
 
         var following = new List<double>();
         var sw = new Stopwatch();
+        long allocated = 0;
         for (var round = 0; round < 2; round++)
         {
             using var tracker = new ImageTracker(mainThread: null);
             var id = tracker.LoadTarget(target, handler);
             foreach (var f in frames)
             {
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 tracker.SubmitFrame(f, MedalCameraPass.Width, MedalCameraPass.Height, MedalCameraPass.Camera);
                 var ms = sw.Elapsed.TotalMilliseconds;
+                if (round == 1) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 if (round == 1 && tracker.LastObservation(id).Seen) following.Add(ms);
             }
         }
@@ -47,6 +50,7 @@ public static class TrackerBench
         var follow = VideoBench.Median(following);
         var detect = VideoBench.Median(detections);
         Report.Line("tracker, per frame while following", $"{follow:F2} ms", $"{following.Count} frames, one thread", "target <= 4 ms (median)", follow <= 4);
+        Report.Line("  heap bytes per followed frame (its worker)", $"{(double)allocated / frames.Count:F0} B", $"{frames.Count} frames", "target 0", allocated == 0);
         Report.Line("tracker, full detection of a frame", $"{detect:F2} ms", $"{detections.Count} frames found", "target <= 15 ms (median)", detect <= 15);
     }
 
