@@ -16,7 +16,7 @@ public static class TrackerBench
         OpenCvSharp.Cv2.SetNumThreads(1);
         using var pass = new MedalCameraPass();
         var frames = Enumerable.Range(0, MedalCameraPass.Frames).Where(MedalCameraPass.WhollyInView).Select(pass.Frame).ToList();
-        using var target = ImageTarget.FromEncodedPicture("medal", Services.MedalTarget.Png(), MedalCameraPass.TargetSize);
+        using var target = ImageTarget.FromEncodedPicture("medal", Content.MedalTarget.Png(), MedalCameraPass.TargetSize);
         var handler = new Counter();
 
         var following = new List<double>();

@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Content;
+using Content.Artwork;
 using Packages;
-using Services;
-using Services.Artwork;
 
 namespace App;
 

@@ -52,7 +52,10 @@ catch (IOException e)
 using var backend = new WindowBackend(options.Device, "Brackenfield Vorlen \u2013 Matchday AR", options.WindowSize);
 using var loop = new GameLoop(new LoopOptions
 {
-    DataFolder = options.DataFolder, Backend = backend, ResourcesFolder = ResourcePack.FolderUnder(resourcesRoot), StreamingAssetsFolder = packedAssets,
+    DataFolder = options.DataFolder,
+    Backend = backend,
+    ResourcesFolder = ResourcePack.FolderUnder(resourcesRoot),
+    StreamingAssetsFolder = packedAssets,
 });
 // For a driver outside the process (the window tests): where the buttons and fields are, by name.
 if (Environment.GetEnvironmentVariable("VORLEN_UI_MAP") is { Length: > 0 } uiMap) backend.UiMap = new UiMapFile(uiMap);

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Text;
-using Services;
+using Content;
 
 namespace App;
 

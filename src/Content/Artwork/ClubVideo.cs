@@ -1,7 +1,8 @@
-using Services.Artwork.Drawing;
-using Services.Artwork.Pieces;
+using Content.Artwork.Pieces;
+using Content.Drawing;
+using SkiaSharp;
 
-namespace Services.Artwork;
+namespace Content.Artwork;
 
 /// <summary>
 /// The club's short medal video, drawn frame by frame: gold rays turning behind the crest, which
@@ -40,9 +41,12 @@ public static class ClubVideo
         {
             _side = side;
             var s = side / 720f;
-            var bg = new Canvas(side, side);
-            bg.FillAll(new RadialGradientPaint(side / 2f, side * 0.45f, side * 0.75f, new GradientRamp(Palette.NavyLight, Palette.Navy, Palette.NavyNight)));
-            _background = Bytes(bg);
+            using (var bg = new Picture(side, side))
+            {
+                using var glow = Gradients.Radial(side / 2f, side * 0.45f, side * 0.75f, Palette.NavyLight, Palette.Navy, Palette.NavyNight);
+                bg.Canvas.FillAll(glow);
+                _background = bg.StraightRgba();
+            }
             _angle = new float[side * side];
             _radius = new float[side * side];
             for (var y = 0; y < side; y++)
@@ -54,15 +58,17 @@ public static class ClubVideo
                     _radius[y * side + x] = MathF.Sqrt(dx * dx + dy * dy) / side;
                 }
 
-            var crest = new Canvas((int)(340 * s), (int)(380 * s));
-            Crest.Draw(crest, crest.Width / 2f, crest.Height / 2f, crest.Height * 0.92f);
-            _crest = new Layer(crest);
-            var title = new Canvas(side, (int)(110 * s));
-            title.Fill(Text.Centred(FontFace.Bold, "CHAMPIONS", 92 * s, side / 2f, title.Height / 2f, 8 * s), Palette.GoldLight);
-            _title = new Layer(title);
-            var club = new Canvas(side, (int)(70 * s));
-            club.Fill(Text.Centred(FontFace.Bold, Palette.ClubName, 40 * s, side / 2f, club.Height / 2f, 5 * s), Palette.Ice);
-            _club = new Layer(club);
+            _crest = Layer.Of((int)(340 * s), (int)(380 * s), (c, w, h) => Crest.Draw(c, w / 2f, h / 2f, h * 0.92f));
+            _title = Layer.Of(side, (int)(110 * s), (c, w, h) =>
+            {
+                using var letters = Text.Centred(Fonts.Bold, "CHAMPIONS", 92 * s, w / 2f, h / 2f, 8 * s);
+                c.Fill(letters, Palette.GoldLight);
+            });
+            _club = Layer.Of(side, (int)(70 * s), (c, w, h) =>
+            {
+                using var letters = Text.Centred(Fonts.Bold, Palette.ClubName, 40 * s, w / 2f, h / 2f, 5 * s);
+                c.Fill(letters, Palette.Ice);
+            });
 
             var rng = new SeededRandom(2026);
             var colours = new[] { Palette.Gold, Palette.Ice, Palette.GoldLight, Palette.White };
@@ -70,7 +76,7 @@ public static class ClubVideo
             for (var i = 0; i < _confetti.Length; i++)
             {
                 var c = rng.Pick(colours);
-                _confetti[i] = (rng.Range(0, side), rng.Range(0.12f, 0.3f) * side, rng.Range(6, 14) * s, rng.Range(0, 1), (byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255));
+                _confetti[i] = (rng.Range(0, side), rng.Range(0.12f, 0.3f) * side, rng.Range(6, 14) * s, rng.Range(0, 1), c.Red, c.Green, c.Blue);
             }
         }
 
@@ -140,11 +146,18 @@ public static class ClubVideo
     {
         readonly byte[] _rgba;
 
-        public Layer(Canvas c)
+        Layer(int width, int height, byte[] rgba)
         {
-            Width = c.Width;
-            Height = c.Height;
-            _rgba = Bytes(c);
+            Width = width;
+            Height = height;
+            _rgba = rgba;
+        }
+
+        public static Layer Of(int width, int height, Action<SKCanvas, int, int> paint)
+        {
+            using var picture = new Picture(width, height);
+            paint(picture.Canvas, width, height);
+            return new Layer(width, height, picture.StraightRgba());
         }
 
         public int Width { get; }
@@ -170,23 +183,4 @@ public static class ClubVideo
             }
         }
     }
-
-    /// <summary>A canvas as straight (not premultiplied) RGBA bytes.</summary>
-    static byte[] Bytes(Canvas c)
-    {
-        var px = c.Pixels;
-        var bytes = new byte[c.Width * c.Height * 4];
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            var a = px[i + 3];
-            var inv = a > 1e-6f ? 1f / a : 0f;
-            bytes[i] = (byte)Math.Clamp(px[i] * inv * 255f + 0.5f, 0, 255);
-            bytes[i + 1] = (byte)Math.Clamp(px[i + 1] * inv * 255f + 0.5f, 0, 255);
-            bytes[i + 2] = (byte)Math.Clamp(px[i + 2] * inv * 255f + 0.5f, 0, 255);
-            bytes[i + 3] = (byte)Math.Clamp(a * 255f + 0.5f, 0, 255);
-        }
-        return bytes;
-    }
-
-    internal static byte[] StraightBytes(Canvas c) => Bytes(c);
 }

@@ -16,7 +16,7 @@ public sealed class CloudTargetTests : IClassFixture<ClubServer>
         using var t = new TargetVideoLoop(settings, beforeStart: _server.Trust);
         t.Settle(() => t.Target.cloudTarget!.Id > 0);
         Assert.Equal("medal", t.Target.TargetName);
-        Assert.Equal(Services.MedalTarget.Side, t.Target.cloudTarget!.Target!.ImageWidth);
+        Assert.Equal(Content.MedalTarget.Side, t.Target.cloudTarget!.Target!.ImageWidth);
         Assert.Contains("Cloud target 'medal' loaded, id 1", t.LogLines);
     }
 

@@ -22,8 +22,8 @@ public sealed class MedalCameraPass : IDisposable
 
     public MedalCameraPass()
     {
-        var side = Services.MedalTarget.Side;
-        using var rgba = Mat.FromPixelData(side, side, MatType.CV_8UC4, Services.MedalTarget.Rgba());
+        var side = Content.MedalTarget.Side;
+        using var rgba = Mat.FromPixelData(side, side, MatType.CV_8UC4, Content.MedalTarget.Rgba());
         _medal = new Mat();
         Cv2.CvtColor(rgba, _medal, ColorConversionCodes.RGBA2BGR);
         _desk = TargetScene.Picture(Width, Height, seed: 41, paper: false);

@@ -22,7 +22,7 @@ public sealed class MedalCameraPassTests
         {
             using var pass = new MedalCameraPass();
             var video = pass.Write(Path.Combine(folder.FullName, "pass.mp4"));
-            using var target = ImageTarget.FromEncodedPicture("medal", Services.MedalTarget.Png(), MedalCameraPass.TargetSize);
+            using var target = ImageTarget.FromEncodedPicture("medal", Content.MedalTarget.Png(), MedalCameraPass.TargetSize);
             using var tracker = new ImageTracker(mainThread: null);
             var events = new Events();
             var id = tracker.LoadTarget(target, events);
