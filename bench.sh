@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds and runs the benchmarks; the window figures use a virtual screen when there is no display.
-# With no argument it runs everything, the window during kicks as a process of its own; `./bench.sh
-# memory-window` runs the app's own process through whole visits and prints its resident memory.
+# With no argument it runs everything, each window figure (kicks, results screens, video, medal video) as a process of its own;
+# `./bench.sh memory-window` runs the app's own process through whole visits and prints its resident memory.
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh --tests
@@ -17,6 +17,8 @@ if [[ $# -eq 0 ]]; then
   run all
   run fieldgoal-window
   run session-window
+  run video-window
+  run medal-video-window
 else
   run "$@"
 fi

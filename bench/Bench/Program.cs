@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|fieldgoal-window|session-window|memory-window|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|fieldgoal-window|session-window|video-window|medal-video-window|memory-window|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -11,6 +11,8 @@ if (which is "splash" or "all") SplashBench.Run();
 if (which is "facepaint" or "all") FacePaintBench.Run();
 if (which is "fieldgoal" or "all") FieldGoalBench.Run(window: false);
 if (which is "facetracker" or "all") FaceTrackerBench.Run();
+if (which is "video" or "all") VideoBench.Run();
+if (which is "tracker" or "all") TrackerBench.Run();
 if (which is "window" or "all")
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -23,6 +25,18 @@ if (which is "fieldgoal-window")
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
     else FieldGoalBench.Run(window: true);
+}
+if (which is "video-window")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
+    else VideoWindowBench.Run();
+}
+if (which is "medal-video-window")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
+    else MedalVideoWindowBench.Run();
 }
 if (which is "session-window")
 {

@@ -2,17 +2,23 @@ using Engine;
 
 namespace App;
 
-/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none]`.</summary>
+/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE]`.</summary>
 public sealed record AppOptions(string Command, string? Experience, DeviceProfile Device, string DataFolder, (int Width, int Height)? WindowSize)
 {
     public const string Usage =
-        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none]";
+        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE.png|FILE.pdf]";
 
-    /// <summary>In place of a path: no camera at all.</summary>
+    /// <summary>The word for "no camera at all" in place of a path.</summary>
     public const string NoCamera = "none";
 
-    /// <summary>A picture or video file seen by the camera, or <see cref="NoCamera"/>; null uses the machine's camera.</summary>
+    /// <summary>A video file or picture to use as the only camera (the engine's and the face tracker's), or <see cref="NoCamera"/>; null uses the machine's cameras.</summary>
     public string? Camera { get; init; }
+
+    /// <summary>Write the medal for printing (PNG, or PDF by the extension) and stop.</summary>
+    public string? PrintTarget { get; init; }
+
+    /// <summary>The file camera faces the user (else it is a back camera).</summary>
+    public bool CameraFront { get; init; }
 
     public static string DefaultDataFolder()
     {
@@ -33,6 +39,8 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
         var data = DefaultDataFolder();
         (int, int)? window = null;
         string? camera = null;
+        var cameraFront = false;
+        string? printTarget = null;
         var i = 0;
         if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)) command = args[i++];
         if (command != "play") { error = $"unknown command '{command}'"; return null; }
@@ -58,15 +66,23 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
                     data = value;
                     break;
                 case "--camera":
-                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) { error = "--camera takes a picture or video file, or none"; return null; }
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) { error = "--camera takes a video file or picture, or none"; return null; }
                     camera = value == NoCamera ? value : Path.GetFullPath(value);
                     break;
+                case "--print-target":
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal)) { error = "--print-target takes a file (.png or .pdf)"; return null; }
+                    printTarget = value;
+                    break;
+                case "--camera-front":
+                    cameraFront = true;
+                    continue;
                 default:
                     error = $"unknown option '{name}'";
                     return null;
             }
             i++;
         }
-        return new AppOptions(command, experience, device, Path.GetFullPath(data), window) { Camera = camera };
+        if (cameraFront && (camera is null || camera == NoCamera)) { error = "--camera-front goes with --camera PATH"; return null; }
+        return new AppOptions(command, experience, device, Path.GetFullPath(data), window) { Camera = camera, CameraFront = cameraFront, PrintTarget = printTarget };
     }
 }

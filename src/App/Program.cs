@@ -23,6 +23,12 @@ if (options is null)
     Console.Error.WriteLine(ServeCommand.Usage);
     return 2;
 }
+if (options.PrintTarget is { } printFile)
+{
+    TargetPrint.Write(printFile);
+    Console.WriteLine($"The medal is in {Path.GetFullPath(printFile)}: print it 20 cm wide and point the medal video at it.");
+    return 0;
+}
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
 {
     Console.Error.WriteLine("No display: run this from a desktop session, or under a virtual screen (xvfb-run -a ./run.sh).");
@@ -34,12 +40,31 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
 var resourcesRoot = Path.Combine(options.DataFolder, "resources");
 var resources = Task.Run(() => ResourcePack.EnsureAsync(resourcesRoot));
 
+// What a phone build packs into the app (the medal's target data, the club video): made once per build, before the window opens.
+string packedAssets;
+try { packedAssets = PackedAssets.Prepare(options.DataFolder, Console.Error.WriteLine); }
+catch (IOException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+
 using var backend = new WindowBackend(options.Device, "Brackenfield Vorlen \u2013 Matchday AR", options.WindowSize);
-using var loop = new GameLoop(new LoopOptions { DataFolder = options.DataFolder, Backend = backend, ResourcesFolder = ResourcePack.FolderUnder(resourcesRoot) });
+using var loop = new GameLoop(new LoopOptions
+{
+    DataFolder = options.DataFolder,
+    Backend = backend,
+    ResourcesFolder = ResourcePack.FolderUnder(resourcesRoot),
+    StreamingAssetsFolder = packedAssets,
+});
 // For a driver outside the process (the window tests): where the buttons and fields are, by name.
 if (Environment.GetEnvironmentVariable("VORLEN_UI_MAP") is { Length: > 0 } uiMap) backend.UiMap = new UiMapFile(uiMap);
 loop.UrlOpener = OpenInBrowser;
 loop.Log.Info($"Data folder: {loop.DataFolder}; device {options.Device}");
+// A file camera (a video that loops, or a still picture) for machines without one; "none" for no camera at all.
+if (options.Camera == AppOptions.NoCamera) loop.Cameras.UseDevices();
+else if (options.Camera is { } cameraFile) loop.Cameras.UseFile(Path.GetFullPath(cameraFile), options.CameraFront);
+loop.Log.Info(loop.Cameras.Devices.Count == 0 ? "Cameras: none" : "Cameras: " + string.Join(", ", loop.Cameras.Devices));
 
 // The club's services run beside the module, on loopback, with a certificate made for this run;
 // the module trusts exactly that certificate, for that address only. Waited for synchronously:

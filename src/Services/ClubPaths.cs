@@ -16,6 +16,9 @@ public static class ClubPaths
     public const string Leaderboard = "/leaderboard";
     public const string Profile = "/profile2/user/segments/USER";
 
+    /// <summary>Image targets by name ("/targets/medal.png"), for the image-target experiences.</summary>
+    public const string Targets = "/targets/";
+
     /// <summary>Header that carries the sign-on ticket of the profile service.</summary>
     public const string TicketHeader = "X-TolVane-Ticket";
 

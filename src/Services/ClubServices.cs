@@ -132,6 +132,9 @@ public sealed class ClubServices : IAsyncDisposable
             app.MapPost(ClubPaths.Score, scores.SubmitAsync);
             app.MapGet(ClubPaths.Leaderboard, scores.LeaderboardAsync);
             app.MapPost(ClubPaths.Profile, profile.UpdateAsync);
+            app.MapGet(ClubPaths.Targets + "{name}", (string name) => name == Content.MedalTarget.Name + ".png"
+                ? Microsoft.AspNetCore.Http.Results.Bytes(Content.MedalTarget.Png(), "image/png")
+                : Microsoft.AspNetCore.Http.Results.NotFound());
             app.MapGet("/{**path}", documents.HandleAsync);
 
             await app.StartAsync().ConfigureAwait(false);

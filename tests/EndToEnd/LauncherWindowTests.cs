@@ -34,7 +34,7 @@ public sealed class LauncherWindowTests : IDisposable
 
         app.WaitForLog("Scene loaded: MedalTargetVideo (5)", timeout: TimeSpan.FromSeconds(5));
         Thread.Sleep(500);
-        app.Shot("medal-video-not-built-yet");
+        app.Shot("medal-video-splash");
 
         app.Key("Escape");
         app.WaitForLog("Scene loaded: HostLauncher (0)", times: 2);

@@ -22,12 +22,21 @@ public class HeadlessLoop : IDisposable
     /// <param name="start">Builds the first scene at once.</param>
     /// <param name="captureLog">Keeps log lines in memory for <see cref="LogLines"/>; benchmarks turn it off, as it would add to their heap figures.</param>
     /// <param name="resourcesFolder">The built-in resources as the app packs them (sounds); none unless given.</param>
+    /// <param name="streamingAssets">The app's packed asset folder, when the scenes read packed assets.</param>
     public HeadlessLoop(IReadOnlyList<SceneDefinition> scenes, DeviceProfile? device = null, Action<GameLoop>? setUp = null,
-        string? dataFolder = null, bool start = true, bool captureLog = true, string? resourcesFolder = null)
+        string? dataFolder = null, bool start = true, bool captureLog = true, string? resourcesFolder = null, string? streamingAssets = null)
     {
         _folder = dataFolder is null ? new TempFolder("headless") : TempFolder.Borrow(dataFolder);
         Backend = new HeadlessBackend(device ?? DeviceProfile.DefaultPhone);
-        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = captureLog, ResourcesFolder = resourcesFolder });
+        Loop = new GameLoop(new LoopOptions
+        {
+            DataFolder = _folder.Path,
+            Backend = Backend,
+            LogToStandardError = false,
+            CaptureLog = captureLog,
+            ResourcesFolder = resourcesFolder,
+            StreamingAssetsFolder = streamingAssets,
+        });
         setUp?.Invoke(Loop);
         Loop.Scenes.SetBuildList(scenes);
         if (start) Loop.Start();

@@ -18,15 +18,26 @@ public sealed class WindowLoop : IDisposable
 
     /// <param name="captureLog">Keeps log lines in memory; off by default, as that would add to the heap figures.</param>
     /// <param name="resourcesFolder">The built-in resources as the app packs them (sounds); none unless given.</param>
+    /// <param name="streamingAssets">The app's packed asset folder, when the scenes read packed assets.</param>
+    /// <param name="start">The build list's position to start at.</param>
     public WindowLoop(IReadOnlyList<SceneDefinition> scenes, DeviceProfile? device = null, (int Width, int Height)? window = null,
-        string title = "Window loop", Action<GameLoop>? setUp = null, bool captureLog = false, string? resourcesFolder = null)
+        string title = "Window loop", Action<GameLoop>? setUp = null, bool captureLog = false, string? resourcesFolder = null,
+        string? streamingAssets = null, int start = 0)
     {
         _title = title;
         Backend = new WindowBackend(device ?? DeviceProfile.DefaultPhone, title, window);
-        Loop = new GameLoop(new LoopOptions { DataFolder = _folder.Path, Backend = Backend, LogToStandardError = false, CaptureLog = captureLog, ResourcesFolder = resourcesFolder });
+        Loop = new GameLoop(new LoopOptions
+        {
+            DataFolder = _folder.Path,
+            Backend = Backend,
+            LogToStandardError = false,
+            CaptureLog = captureLog,
+            ResourcesFolder = resourcesFolder,
+            StreamingAssetsFolder = streamingAssets,
+        });
         setUp?.Invoke(Loop);
         Loop.Scenes.SetBuildList(scenes);
-        Loop.Start();
+        Loop.Start(start);
     }
 
     public GameLoop Loop { get; }

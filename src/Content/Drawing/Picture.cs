@@ -36,6 +36,21 @@ sealed class Picture : IDisposable
         return data.ToArray();
     }
 
+    /// <summary>The pixels as RGBA bytes, not premultiplied, top row first.</summary>
+    public byte[] StraightRgba()
+    {
+        var bytes = new byte[Width * Height * 4];
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        unsafe
+        {
+            fixed (byte* p = bytes)
+            {
+                if (!_surface.ReadPixels(info, (IntPtr)p, Width * 4, 0, 0)) throw new InvalidOperationException("The picture's pixels could not be read.");
+            }
+        }
+        return bytes;
+    }
+
     static bool IsOpaque(SKPixmap pixels)
     {
         var bytes = pixels.GetPixelSpan();

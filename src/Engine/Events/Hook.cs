@@ -92,3 +92,38 @@ public sealed class Hook<T> : IHookCopy
     public static Hook<T> operator +(Hook<T> h, Action<T> a) { h.Add(a); return h; }
     public static Hook<T> operator -(Hook<T> h, Action<T> a) { h.Remove(a); return h; }
 }
+
+/// <summary>An event hook with two arguments; see <see cref="Hook"/>.</summary>
+public sealed class Hook<T1, T2> : IHookCopy
+{
+    Action<T1, T2>[] _callbacks = Array.Empty<Action<T1, T2>>();
+
+    public int Count => _callbacks.Length;
+    public bool IsSet => _callbacks.Length > 0;
+
+    public void Add(Action<T1, T2> callback) => _callbacks = [.. _callbacks, callback];
+
+    public void Remove(Action<T1, T2> callback)
+    {
+        var i = Array.LastIndexOf(_callbacks, callback);
+        if (i < 0) return;
+        var copy = new Action<T1, T2>[_callbacks.Length - 1];
+        Array.Copy(_callbacks, 0, copy, 0, i);
+        Array.Copy(_callbacks, i + 1, copy, i, copy.Length - i);
+        _callbacks = copy;
+    }
+
+    public void Clear() => _callbacks = Array.Empty<Action<T1, T2>>();
+
+    object IHookCopy.CopyWith(Func<Delegate, Delegate> mapCallback)
+        => new Hook<T1, T2> { _callbacks = Array.ConvertAll(_callbacks, c => (Action<T1, T2>)mapCallback(c)) };
+
+    public void Raise(T1 first, T2 second)
+    {
+        var list = _callbacks;
+        for (var i = 0; i < list.Length; i++) list[i](first, second);
+    }
+
+    public static Hook<T1, T2> operator +(Hook<T1, T2> h, Action<T1, T2> a) { h.Add(a); return h; }
+    public static Hook<T1, T2> operator -(Hook<T1, T2> h, Action<T1, T2> a) { h.Remove(a); return h; }
+}

@@ -6,6 +6,9 @@ public static class Application
     /// <summary>The app's private data folder.</summary>
     public static string DataPath => GameLoop.Current.DataFolder;
 
+    /// <summary>The read-only asset folder packed into the app.</summary>
+    public static string StreamingAssetsPath => GameLoop.Current.StreamingAssetsFolder;
+
     public static void Quit() => GameLoop.Current.RequestQuit();
 
     public static void OpenUrl(string url) => GameLoop.Current.OpenUrl(url);

@@ -5,7 +5,7 @@ namespace Engine;
 ///
 /// One frame (<see cref="RunFrame"/>), in this order:
 ///  1. input: the backend reports pointer, keys and window state; focus and pause changes are sent;
-///     work posted from background threads runs;
+///     work posted from background threads runs; playing cameras take their newest frames;
 ///  2. Start of every behaviour enabled since the last frame (and of those their Starts create);
 ///  3. UI pointer events (button presses and clicks);
 ///  4. the physics steps that fit the elapsed time, each: FixedUpdate callbacks, then one step of the
@@ -32,6 +32,7 @@ public sealed class GameLoop : IDisposable
     {
         DataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(DataFolder);
+        StreamingAssetsFolder = Path.GetFullPath(options.StreamingAssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Backend = options.Backend ?? new HeadlessBackend(options.Device);
         Device = Backend.Device;
         _ownsLog = options.Log is null;
@@ -49,6 +50,7 @@ public sealed class GameLoop : IDisposable
         Tweens = new TweenService(this);
         Ui = new UiSystem(this);
         Host = new HostBridge();
+        Cameras = new CameraSystem(Log);
         _current = this;
         Scenes = new SceneManager(this);
     }
@@ -58,6 +60,9 @@ public sealed class GameLoop : IDisposable
     public static bool HasCurrent => _current is not null;
 
     public string DataFolder { get; }
+
+    /// <summary>The read-only assets packed with the app.</summary>
+    public string StreamingAssetsFolder { get; }
     public IBackend Backend { get; }
     public DeviceProfile Device { get; }
     public LogWriter Log { get; }
@@ -76,6 +81,8 @@ public sealed class GameLoop : IDisposable
     public TweenService Tweens { get; }
     public UiSystem Ui { get; }
     public HostBridge Host { get; }
+    /// <summary>The camera devices and the cameras playing now.</summary>
+    public CameraSystem Cameras { get; }
     public IPhysicsSimulation? Physics { get; set; }
     public NetworkSettings Net { get; } = new();
 
@@ -119,6 +126,7 @@ public sealed class GameLoop : IDisposable
         Backend.PollInput(Input);
         SendWindowState();
         MainThread.Pump();
+        Cameras.TakeFrames();
 
         Phase = LoopPhase.Start;
         Behaviours.RunStarts();
@@ -231,6 +239,7 @@ public sealed class GameLoop : IDisposable
         MakeCurrent();
         Scenes.Active.DestroyAll();
         Scenes.PersistentScene.DestroyAll();
+        Cameras.Dispose();
         Audio.Dispose();
         Net.Dispose();
         Prefs.Flush();

@@ -6,6 +6,9 @@ public sealed class LoopOptions
     /// <summary>The app's private data folder: preferences, the log file, caches.</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>The read-only assets packed with the app (target pictures, videos); by default "StreamingAssets" beside the program.</summary>
+    public string? StreamingAssetsFolder { get; init; }
+
     public DeviceProfile Device { get; init; } = DeviceProfile.DefaultPhone;
 
     /// <summary>Null makes a headless backend for <see cref="Device"/>.</summary>

@@ -7,7 +7,7 @@ using System.Text;
 namespace Engine;
 
 /// <summary>
-/// One HTTP(S) request, sent in the background and settled on the main thread: a routine yields it
+/// One HTTP(S) request (or a GET of a file: address, read from the disk), sent in the background and settled on the main thread: a routine yields it
 /// and resumes in the frame after the answer (or the failure) arrived, with the results set.
 ///
 /// Certificates: the ordinary check always applies. Only when it fails is the server's certificate
@@ -42,7 +42,7 @@ public sealed class WebRequest : IWait, IDisposable
         Method = method.Method;
         _decodeTexture = decodeTexture;
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) _invalidReason = "Malformed URL";
-        else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) _invalidReason = "Unsupported protocol";
+        else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && !(uri.IsFile && method == HttpMethod.Get)) _invalidReason = "Unsupported protocol";
         else _uri = uri;
         _message = new HttpRequestMessage(method, _uri) { Content = content };
         _publish = Publish;
@@ -169,6 +169,11 @@ public sealed class WebRequest : IWait, IDisposable
                 Fail(_invalidReason!);
                 return;
             }
+            if (_uri.IsFile)
+            {
+                await ReadFileAsync(token).ConfigureAwait(false);
+                return;
+            }
             var client = check is not null && _uri.Scheme == Uri.UriSchemeHttps
                 ? privateClient = _net!.PrivateClientFor(_uri, check)
                 : _net!.ClientFor(_uri);
@@ -198,6 +203,21 @@ public sealed class WebRequest : IWait, IDisposable
             // The token source stays undisposed here: Dispose may cancel it from the main thread at any moment.
             _net!.CountFinished();
             _queue!.Post(_publish);
+        }
+    }
+
+    // A packed asset or a file on the device, read like an answer: its bytes, or the reason it cannot be read.
+    async Task ReadFileAsync(CancellationToken token)
+    {
+        try
+        {
+            _bytes = await File.ReadAllBytesAsync(_uri!.LocalPath, token).ConfigureAwait(false);
+            _status = 200;
+            if (_decodeTexture) DecodePicture();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e is FileNotFoundException or DirectoryNotFoundException ? $"Cannot find the file {_uri!.LocalPath}" : $"Cannot read the file {_uri!.LocalPath}: {e.Message}");
         }
     }
 

@@ -11,4 +11,7 @@ public enum BuiltInShader
 
     /// <summary>"Transparent": unlit and alpha-blended, drawn after everything opaque, farthest first.</summary>
     Transparent,
+
+    /// <summary>"Fade": as Transparent, its alpha times the float "_fade" (0 invisible, 1 as drawn; 1 when unset).</summary>
+    Fade,
 }

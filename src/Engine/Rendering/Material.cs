@@ -36,7 +36,7 @@ public sealed class Material
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
     }
 
-    /// <summary>"Standard", "Unlit" or "Transparent"; any other name draws as Standard (with one warning).</summary>
+    /// <summary>"Standard", "Unlit", "Transparent" or "Fade"; any other name draws as Standard (with one warning).</summary>
     public string Shader
     {
         get => _shader;
@@ -58,7 +58,7 @@ public sealed class Material
     /// </summary>
     public int RenderQueue { get; set; } = -1;
 
-    public int EffectiveRenderQueue => RenderQueue >= 0 ? RenderQueue : ShaderKind == BuiltInShader.Transparent ? 3000 : 2000;
+    public int EffectiveRenderQueue => RenderQueue >= 0 ? RenderQueue : ShaderKind is BuiltInShader.Transparent or BuiltInShader.Fade ? 3000 : 2000;
 
     public Texture2D? MainTexture
     {
@@ -97,9 +97,17 @@ public sealed class Material
     }
 
     public const string TintColorProperty = "_TintColor";
+    public const string FadeProperty = "_fade";
 
     /// <summary>The colour drawn: "_Color", times "_TintColor" where a material has one (flashes and icons fade through it).</summary>
-    public Color EffectiveColor => _colors.TryGetValue(TintColorProperty, out var tint) ? Color * tint : Color;
+    public Color EffectiveColor
+    {
+        get
+        {
+            var c = _colors.TryGetValue(TintColorProperty, out var tint) ? Color * tint : Color;
+            return ShaderKind == BuiltInShader.Fade && _floats.TryGetValue(FadeProperty, out var fade) ? c.WithAlpha(c.A * Math.Clamp(fade, 0f, 1f)) : c;
+        }
+    }
 
     public void SetTexture(string name, Texture2D? texture) => _textures[name] = texture;
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
@@ -121,6 +129,7 @@ public sealed class Material
         if (string.Equals(name, "Standard", StringComparison.OrdinalIgnoreCase)) return BuiltInShader.Standard;
         if (string.Equals(name, "Unlit", StringComparison.OrdinalIgnoreCase)) return BuiltInShader.Unlit;
         if (string.Equals(name, "Transparent", StringComparison.OrdinalIgnoreCase)) return BuiltInShader.Transparent;
+        if (string.Equals(name, "Fade", StringComparison.OrdinalIgnoreCase)) return BuiltInShader.Fade;
         RenderWorld.WarnUnknownShader(name);
         return BuiltInShader.Standard;
     }

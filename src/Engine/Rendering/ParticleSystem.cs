@@ -128,6 +128,29 @@ public sealed class ParticleSystem : Renderer
         return n;
     }
 
+    /// <summary>Each time its object is shown again, start afresh: no old particles, emitting on.</summary>
+    public bool PlayOnEnable { get; set; }
+
+    private protected override void OnShown()
+    {
+        if (!PlayOnEnable) return;
+        Clear();
+        Emitting = true;
+    }
+
+    /// <summary>Emitting on, and its object active and enabled: what a fan would call playing.</summary>
+    public bool IsPlaying => Emitting && IsActiveAndEnabled;
+
+    /// <summary>Starts emitting at its rate again.</summary>
+    public void Play() => Emitting = true;
+
+    /// <summary>Stops emitting; the live particles finish their lives, unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        Emitting = false;
+        if (clear) Clear();
+    }
+
     /// <summary>Removes every particle at once.</summary>
     public void Clear()
     {

@@ -35,6 +35,13 @@ public abstract class Renderer : Behaviour
     /// <summary>The box around what is drawn, in world space.</summary>
     public abstract Bounds Bounds { get; }
 
-    protected internal sealed override void OnEnable() => RenderWorld.For(GameObject.Loop).Add(this);
+    protected internal sealed override void OnEnable()
+    {
+        RenderWorld.For(GameObject.Loop).Add(this);
+        OnShown();
+    }
+
+    /// <summary>After the renderer has joined the drawn world (shown again, or enabled).</summary>
+    private protected virtual void OnShown() { }
     protected internal sealed override void OnDisable() => RenderWorld.For(GameObject.Loop).Remove(this);
 }

@@ -29,6 +29,12 @@ public sealed class Texture2D
     /// <summary>How the picture is sampled past its edges.</summary>
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
+    /// <summary>
+    /// New pixels nearly every frame (a video, a camera): drawn without smaller copies, whose
+    /// rebuild on each upload would cost more than the picture itself.
+    /// </summary>
+    public bool IsStreamed { get; set; }
+
     /// <summary>Rows top to bottom, four bytes a pixel (R, G, B, A); empty once the copy has been let go.</summary>
     public byte[] Pixels { get; private set; }
 

@@ -12,13 +12,13 @@ public static class ModuleScenes
     public const string MedalSplash = "03MedalsFaceapaintSplash";
     public const string MedalVideo = "MedalTargetVideo";
 
-    public static IReadOnlyList<SceneDefinition> BuildList(FieldGoalSettings? fieldGoal = null) =>
+    public static IReadOnlyList<SceneDefinition> BuildList(FieldGoalSettings? fieldGoal = null, MedalVideoSettings? medalVideo = null) =>
     [
         new(StartSceneBuilder.SceneName, StartSceneBuilder.Build),
         new(FaceSplash, FacePaintSplashSceneBuilder.PressConference),
         new(FaceScene, FacePaintSceneBuilder.Build),
         new(FieldGoal, FieldGoalSceneBuilder.With(fieldGoal ?? FieldGoalSettings.None)),
         new(MedalSplash, FacePaintSplashSceneBuilder.MedalFilter),
-        new(MedalVideo, NotBuiltYetSceneBuilder.For("Medal video", "AR_MEDAL_VIDEO")),
+        new(MedalVideo, MedalVideoSceneBuilder.With(medalVideo ?? MedalVideoSettings.Default)),
     ];
 }

@@ -22,6 +22,10 @@ public sealed class ImageTarget : IDisposable
         ImageHeight = height;
         Points = points;
         Descriptors = descriptors;
+        // The corners in the target's own plane, in the camera library's axes (y down the picture, z into it).
+        var w = size / 2f;
+        var h = Height / 2f;
+        Model = [new Point3f(-w, -h, 0), new Point3f(w, -h, 0), new Point3f(w, h, 0), new Point3f(-w, h, 0)];
     }
 
     public string Name { get; }
@@ -36,6 +40,9 @@ public sealed class ImageTarget : IDisposable
     public float Height => Size * ImageHeight / ImageWidth;
 
     internal Point2f[] Points { get; }
+
+    /// <summary>The picture's corners in scene units, for the pose.</summary>
+    internal Point3f[] Model { get; }
 
     /// <summary>The grey picture features are found in, and its pixels per picture pixel: what a followed target is compared with.</summary>
     internal Mat Gray { get; }

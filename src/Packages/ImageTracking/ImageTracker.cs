@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using OpenCvSharp;
 
@@ -14,13 +15,76 @@ public sealed class ImageTracker : IDisposable
 {
     const int MissesBeforeLost = 2;
 
-    sealed class Loaded(int id, ImageTarget target, ITrackableEventHandler handler)
+    enum Happened { Found, Tracking, Lost }
+
+    sealed class Loaded
     {
-        public int Id { get; } = id;
-        public ITrackableEventHandler Handler { get; } = handler;
-        public ImageTrackerCore.Followed Followed { get; } = new(target);
+        readonly ITrackableEventHandler _handler;
+        readonly MainThreadQueue? _mainThread;
+        readonly Lock _gate = new();
+        readonly Action _deliver;
+        (Happened What, Matrix4x4 Pose)[] _waiting = new (Happened, Matrix4x4)[8];
+        (Happened What, Matrix4x4 Pose)[] _delivering = new (Happened, Matrix4x4)[8];
+        int _count;
+        bool _posted;
+
+        public Loaded(int id, ImageTarget target, ITrackableEventHandler handler, MainThreadQueue? mainThread)
+        {
+            Id = id;
+            _handler = handler;
+            _mainThread = mainThread;
+            Followed = new ImageTrackerCore.Followed(target);
+            _deliver = Deliver;
+        }
+
+        public int Id { get; }
+        public ImageTrackerCore.Followed Followed { get; }
         public bool Found;
         public int Misses;
+
+        /// <summary>Hands an event to the main thread, in order; one posted call carries all that wait.</summary>
+        public void Tell(Happened what, Matrix4x4 pose = default)
+        {
+            if (_mainThread is null)
+            {
+                Call(what, pose);
+                return;
+            }
+            lock (_gate)
+            {
+                // A stalled main thread needs only the newest pose.
+                if (what == Happened.Tracking && _count > 0 && _waiting[_count - 1].What == Happened.Tracking) _count--;
+                if (_count == _waiting.Length) Array.Resize(ref _waiting, _count * 2);
+                _waiting[_count++] = (what, pose);
+                if (_posted) return;
+                _posted = true;
+            }
+            _mainThread.Post(_deliver);
+        }
+
+        void Deliver()
+        {
+            int n;
+            lock (_gate)
+            {
+                (_waiting, _delivering) = (_delivering, _waiting);
+                if (_waiting.Length < _delivering.Length) _waiting = new (Happened, Matrix4x4)[_delivering.Length];
+                n = _count;
+                _count = 0;
+                _posted = false;
+            }
+            for (var i = 0; i < n; i++) Call(_delivering[i].What, _delivering[i].Pose);
+        }
+
+        void Call(Happened what, Matrix4x4 pose)
+        {
+            switch (what)
+            {
+                case Happened.Found: _handler.OnFound(); break;
+                case Happened.Lost: _handler.OnLost(); break;
+                default: _handler.OnTracking(pose); break;
+            }
+        }
     }
 
     readonly MainThreadQueue? _mainThread;
@@ -38,6 +102,11 @@ public sealed class ImageTracker : IDisposable
     bool _disposed;
     int _nextId = 1;
     TargetObservation[] _seen = new TargetObservation[4];
+    // The frame's working lists, grown with the targets, never made per frame.
+    Loaded[] _looking = [];
+    TargetObservation[] _observed = [];
+    ImageTrackerCore.Followed[] _followed = [];
+    int _lookingCount;
 
     /// <param name="mainThread">Where handlers are called; with none, frames are looked at and handlers called at once, on the caller's thread.</param>
     public ImageTracker(MainThreadQueue? mainThread)
@@ -70,7 +139,7 @@ public sealed class ImageTracker : IDisposable
         lock (_lock)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            var loaded = new Loaded(_nextId++, target, handler);
+            var loaded = new Loaded(_nextId++, target, handler, _mainThread);
             _targets.Add(loaded);
             if (_seen.Length < _targets.Count) Array.Resize(ref _seen, _targets.Count * 2);
             return loaded.Id;
@@ -117,60 +186,54 @@ public sealed class ImageTracker : IDisposable
     {
         int width, height;
         CameraIntrinsics camera;
-        Loaded[] targets;
         lock (_lock)
         {
             if (!_hasWaiting) return;
             (_working, _waiting) = (_waiting, _working);
             (width, height, camera, _hasWaiting) = (_waitingWidth, _waitingHeight, _waitingCamera, false);
-            targets = [.. _targets];
+            if (_looking.Length < _targets.Count)
+            {
+                _looking = new Loaded[_targets.Count];
+                _observed = new TargetObservation[_targets.Count];
+            }
+            _targets.CopyTo(_looking);
+            _lookingCount = _targets.Count;
         }
+        var n = _lookingCount;
+        if (_followed.Length != n) _followed = new ImageTrackerCore.Followed[n];
+        for (var i = 0; i < n; i++) _followed[i] = _looking[i].Followed;
         fixed (byte* p = _working)
         {
             using var frame = Mat.FromPixelData(height, width, MatType.CV_8UC4, (IntPtr)p);
             Cv2.CvtColor(frame, _gray, ColorConversionCodes.RGBA2GRAY);
         }
-        var seen = new TargetObservation[targets.Length];
-        var followed = new ImageTrackerCore.Followed[targets.Length];
-        for (var i = 0; i < targets.Length; i++) followed[i] = targets[i].Followed;
-        _core.Process(_gray, camera, followed, seen);
+        _core.Process(_gray, camera, _followed, _observed.AsSpan(0, n));
         lock (_lock)
         {
             FramesProcessed++;
-            for (var i = 0; i < targets.Length; i++)
+            for (var i = 0; i < n; i++)
             {
-                var at = _targets.IndexOf(targets[i]);
-                if (at >= 0 && at < _seen.Length) _seen[at] = seen[i];
+                var at = _targets.IndexOf(_looking[i]);
+                if (at >= 0 && at < _seen.Length) _seen[at] = _observed[i];
             }
         }
-        for (var i = 0; i < targets.Length; i++) Report(targets[i], seen[i]);
+        for (var i = 0; i < n; i++) Report(_looking[i], _observed[i]);
     }
 
-    void Report(Loaded t, TargetObservation seen)
+    static void Report(Loaded t, TargetObservation seen)
     {
         if (seen.Seen)
         {
             t.Misses = 0;
-            var wasFound = t.Found;
+            if (!t.Found) t.Tell(Happened.Found);
             t.Found = true;
-            var pose = seen.Pose;
-            Call(() =>
-            {
-                if (!wasFound) t.Handler.OnFound();
-                t.Handler.OnTracking(pose);
-            });
+            t.Tell(Happened.Tracking, seen.Pose);
         }
         else if (t.Found && ++t.Misses >= MissesBeforeLost)
         {
             t.Found = false;
-            Call(t.Handler.OnLost);
+            t.Tell(Happened.Lost);
         }
-    }
-
-    void Call(Action call)
-    {
-        if (_mainThread is null) call();
-        else _mainThread.Post(call);
     }
 
     public void Dispose()

@@ -8,6 +8,7 @@ namespace Packages;
 /// target is not being followed. Once found, each frame is compared with the target's own picture laid
 /// where the last frame saw it (optical flow from that picture to the frame): much cheaper than finding
 /// it afresh, and anchored to the picture, so it does not drift. The pose comes from its four corners.
+/// Following works in buffers made once, so a followed frame leaves next to nothing for the collector.
 /// </summary>
 sealed class ImageTrackerCore : IDisposable
 {
@@ -17,12 +18,27 @@ sealed class ImageTrackerCore : IDisposable
     // Below this many followed points the next frame looks for the target afresh.
     const int RefreshBelow = 40;
     const int MostFollowedPoints = 300;
+    // No more correspondences than a frame has features.
+    const int Capacity = ImageTarget.Features;
 
     readonly ORB _orb = ORB.Create(ImageTarget.Features);
     readonly BFMatcher _matcher = new(NormTypes.Hamming);
     readonly Mat _previous = new();
     readonly Mat _frameDescriptors = new();
     readonly Mat _mask = new();
+    readonly Mat _warp = new(3, 3, MatType.CV_64FC1, new Scalar(0));
+    readonly Mat _status = new();
+    readonly Mat _error = new();
+    readonly Point2f[] _predicted = new Point2f[Capacity];
+    readonly Point2f[] _next = new Point2f[Capacity];
+    readonly Point2f[] _source = new Point2f[Capacity];
+    readonly Point2f[] _found = new Point2f[Capacity];
+    readonly Point2f[] _corners = new Point2f[4];
+    readonly double[] _h = new double[9];
+    readonly double[] _rvec = new double[3];
+    readonly double[] _tvec = new double[3];
+    double[,] _k = new double[3, 3];
+    CameraIntrinsics _kFor;
     KeyPoint[] _frameKeypoints = [];
     bool _frameDetected;
     bool _hasPrevious;
@@ -30,9 +46,11 @@ sealed class ImageTrackerCore : IDisposable
     public sealed class Followed(ImageTarget target)
     {
         public ImageTarget Target { get; } = target;
-        public Point2f[] TargetPoints = [];
-        public Point2f[] FramePoints = [];
-        public readonly Mat Homography = new();
+        public readonly Point2f[] TargetPoints = new Point2f[Capacity];
+        public readonly Point2f[] FramePoints = new Point2f[Capacity];
+        public int Count;
+        /// <summary>The last homography from the target's picture to the frame, row by row.</summary>
+        public readonly double[] Homography = new double[9];
         public readonly Mat Laid = new();
         public bool Following;
         public bool Refresh;
@@ -56,29 +74,38 @@ sealed class ImageTrackerCore : IDisposable
     /// <summary>Forgets the previous frame (the camera changed).</summary>
     public void Reset() => _hasPrevious = false;
 
-    TargetObservation Follow(Mat gray, Followed t, CameraIntrinsics camera)
+    unsafe TargetObservation Follow(Mat gray, Followed t, CameraIntrinsics camera)
     {
         // The target's grey picture laid over the frame where it was last seen; its points move from there.
-        var scale = t.Target.Scale;
-        using var fromGray = new Mat(3, 3, MatType.CV_64FC1, new Scalar(0));
-        fromGray.Set(0, 0, 1.0 / scale);
-        fromGray.Set(1, 1, 1.0 / scale);
-        fromGray.Set(2, 2, 1.0);
-        using var warp = t.Homography * fromGray;
-        Cv2.WarpPerspective(t.Target.Gray, t.Laid, warp, gray.Size(), InterpolationFlags.Linear, BorderTypes.Constant, new Scalar(0));
-        var predicted = Cv2.PerspectiveTransform(t.TargetPoints, t.Homography);
-        var next = (Point2f[])predicted.Clone();
-        Cv2.CalcOpticalFlowPyrLK(t.Laid, gray, predicted, ref next, out var status, out _, new Size(21, 21), 3);
-        var kept = 0;
-        var source = new Point2f[next.Length];
-        for (var i = 0; i < next.Length; i++)
+        var h = t.Homography;
+        var s = 1.0 / t.Target.Scale;
+        for (var r = 0; r < 3; r++)
         {
-            if (status[i] == 0 || next[i].X < 0 || next[i].Y < 0 || next[i].X >= gray.Width || next[i].Y >= gray.Height) continue;
-            source[kept] = t.TargetPoints[i];
-            next[kept++] = next[i];
+            _warp.Set(r, 0, h[r * 3] * s);
+            _warp.Set(r, 1, h[r * 3 + 1] * s);
+            _warp.Set(r, 2, h[r * 3 + 2]);
+        }
+        Cv2.WarpPerspective(t.Target.Gray, t.Laid, _warp, gray.Size(), InterpolationFlags.Linear, BorderTypes.Constant, new Scalar(0));
+        var n = t.Count;
+        for (var i = 0; i < n; i++) _predicted[i] = Project(h, t.TargetPoints[i]);
+        fixed (Point2f* from = _predicted)
+        fixed (Point2f* to = _next)
+        {
+            using var fromMat = Mat.FromPixelData(n, 1, MatType.CV_32FC2, (IntPtr)from);
+            using var toMat = Mat.FromPixelData(n, 1, MatType.CV_32FC2, (IntPtr)to);
+            Cv2.CalcOpticalFlowPyrLK(t.Laid, gray, fromMat, toMat, _status, _error, new Size(21, 21), 3);
+        }
+        var status = (byte*)_status.DataPointer;
+        var kept = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var p = _next[i];
+            if (status[i] == 0 || p.X < 0 || p.Y < 0 || p.X >= gray.Width || p.Y >= gray.Height) continue;
+            _source[kept] = t.TargetPoints[i];
+            _found[kept++] = p;
         }
         if (kept < MinimumMatches) return Lose(t);
-        return Fit(t, source.AsSpan(0, kept).ToArray(), next.AsSpan(0, kept).ToArray(), gray, camera);
+        return Fit(t, kept, gray, camera);
     }
 
     TargetObservation Detect(Mat gray, Followed t, CameraIntrinsics camera)
@@ -91,57 +118,72 @@ sealed class ImageTrackerCore : IDisposable
         t.Refresh = false;
         if (_frameKeypoints.Length < MinimumMatches) return Lose(t);
         var matches = _matcher.KnnMatch(_frameDescriptors, t.Target.Descriptors, 2);
-        var source = new List<Point2f>(matches.Length);
-        var found = new List<Point2f>(matches.Length);
+        var n = 0;
         foreach (var m in matches)
         {
-            if (m.Length < 2 || m[0].Distance >= RatioTest * m[1].Distance) continue;
-            source.Add(t.Target.Points[m[0].TrainIdx]);
-            found.Add(_frameKeypoints[m[0].QueryIdx].Pt);
+            if (m.Length < 2 || m[0].Distance >= RatioTest * m[1].Distance || n == Capacity) continue;
+            _source[n] = t.Target.Points[m[0].TrainIdx];
+            _found[n++] = _frameKeypoints[m[0].QueryIdx].Pt;
         }
-        if (source.Count < MinimumMatches) return Lose(t);
-        return Fit(t, source.ToArray(), found.ToArray(), gray, camera);
+        if (n < MinimumMatches) return Lose(t);
+        return Fit(t, n, gray, camera);
     }
 
-    TargetObservation Fit(Followed t, Point2f[] source, Point2f[] found, Mat gray, CameraIntrinsics camera)
+    /// <summary>A homography and a pose from the first <paramref name="n"/> correspondences of the source and found buffers.</summary>
+    unsafe TargetObservation Fit(Followed t, int n, Mat gray, CameraIntrinsics camera)
     {
-        using var homography = Cv2.FindHomography(InputArray.Create(source), InputArray.Create(found), HomographyMethods.Ransac, RansacPixels, _mask);
-        if (homography.Empty()) return Lose(t);
-        _mask.GetArray(out byte[] inlier);
-        var n = 0;
-        for (var i = 0; i < inlier.Length; i++) if (inlier[i] != 0) n++;
-        if (n < MinimumMatches) return Lose(t);
+        fixed (Point2f* source = _source)
+        fixed (Point2f* found = _found)
+        {
+            using var sourceMat = Mat.FromPixelData(n, 1, MatType.CV_32FC2, (IntPtr)source);
+            using var foundMat = Mat.FromPixelData(n, 1, MatType.CV_32FC2, (IntPtr)found);
+            using var homography = Cv2.FindHomography(sourceMat, foundMat, HomographyMethods.Ransac, RansacPixels, _mask);
+            if (homography.Empty()) return Lose(t);
+            for (var i = 0; i < 9; i++) _h[i] = homography.At<double>(i / 3, i % 3);
+        }
+        var inlier = (byte*)_mask.DataPointer;
+        var inliers = 0;
+        for (var i = 0; i < n; i++) if (inlier[i] != 0) inliers++;
+        if (inliers < MinimumMatches) return Lose(t);
 
         var w = t.Target.ImageWidth;
-        var h = t.Target.ImageHeight;
-        var corners = Cv2.PerspectiveTransform(new[] { new Point2f(0, 0), new Point2f(w, 0), new Point2f(w, h), new Point2f(0, h) }, homography);
-        if (!Plausible(corners, gray.Width, gray.Height)) return Lose(t);
+        var ht = t.Target.ImageHeight;
+        _corners[0] = Project(_h, new Point2f(0, 0));
+        _corners[1] = Project(_h, new Point2f(w, 0));
+        _corners[2] = Project(_h, new Point2f(w, ht));
+        _corners[3] = Project(_h, new Point2f(0, ht));
+        if (!Plausible(_corners, gray.Width, gray.Height)) return Lose(t);
 
         // Keep the inliers to follow in the next frame, the strongest share when there are many.
-        var step = Math.Max(1, n / MostFollowedPoints);
-        var keepTarget = new List<Point2f>(Math.Min(n, MostFollowedPoints));
-        var keepFrame = new List<Point2f>(keepTarget.Capacity);
-        for (int i = 0, k = 0; i < inlier.Length; i++)
+        var step = Math.Max(1, inliers / MostFollowedPoints);
+        var kept = 0;
+        for (int i = 0, k = 0; i < n; i++)
         {
             if (inlier[i] == 0 || k++ % step != 0) continue;
-            keepTarget.Add(source[i]);
-            keepFrame.Add(found[i]);
+            t.TargetPoints[kept] = _source[i];
+            t.FramePoints[kept++] = _found[i];
         }
-        t.TargetPoints = keepTarget.ToArray();
-        t.FramePoints = keepFrame.ToArray();
-        homography.CopyTo(t.Homography);
+        t.Count = kept;
+        _h.CopyTo(t.Homography, 0);
         t.Following = true;
-        t.Refresh = n < RefreshBelow;
+        t.Refresh = inliers < RefreshBelow;
 
-        var pose = Pose(corners, t.Target, camera);
-        if (pose is null) return Lose(t);
-        return new TargetObservation(true, V(corners[0]), V(corners[1]), V(corners[2]), V(corners[3]), pose.Value, n);
+        if (!Pose(_corners, t.Target, camera, out var pose)) return Lose(t);
+        return new TargetObservation(true, V(_corners[0]), V(_corners[1]), V(_corners[2]), V(_corners[3]), pose, inliers);
     }
 
     TargetObservation Lose(Followed t)
     {
         t.Following = false;
         return TargetObservation.None;
+    }
+
+    static Point2f Project(double[] h, Point2f p)
+    {
+        var x = h[0] * p.X + h[1] * p.Y + h[2];
+        var y = h[3] * p.X + h[4] * p.Y + h[5];
+        var z = h[6] * p.X + h[7] * p.Y + h[8];
+        return new Point2f((float)(x / z), (float)(y / z));
     }
 
     /// <summary>A convex quadrilateral of a reasonable size, in front of the camera: not a fit to noise.</summary>
@@ -154,6 +196,7 @@ sealed class ImageTrackerCore : IDisposable
             var a = c[i];
             var b = c[(i + 1) % 4];
             var d = c[(i + 2) % 4];
+            if (!float.IsFinite(a.X) || !float.IsFinite(a.Y)) return false;
             var z = (b.X - a.X) * (d.Y - b.Y) - (b.Y - a.Y) * (d.X - b.X);
             var s = Math.Sign(z);
             if (s == 0 || (sign != 0 && s != sign)) return false;
@@ -165,42 +208,47 @@ sealed class ImageTrackerCore : IDisposable
         return area >= 0.002 * width * height && area <= 16.0 * width * height;
     }
 
-    static Matrix4x4? Pose(Point2f[] corners, ImageTarget target, CameraIntrinsics camera)
+    bool Pose(Point2f[] corners, ImageTarget target, CameraIntrinsics camera, out Matrix4x4 pose)
     {
-        // The target's corners in its own plane, in the camera library's axes (y down the picture, z into it).
-        var w = target.Size / 2f;
-        var h = target.Height / 2f;
-        var model = new[] { new Point3f(-w, -h, 0), new Point3f(w, -h, 0), new Point3f(w, h, 0), new Point3f(-w, h, 0) };
-        var k = new double[,] { { camera.Fx, 0, camera.Cx }, { 0, camera.Fy, camera.Cy }, { 0, 0, 1 } };
-        var rvec = new double[3];
-        var tvec = new double[3];
-        Cv2.SolvePnP(model, corners, k, NoDistortion, ref rvec, ref tvec, false, SolvePnPMethod.IPPE);
-        if (rvec is not { Length: 3 } || tvec is not { Length: 3 } || !(tvec[2] > 0)) return null;
-        Cv2.Rodrigues(rvec, out var r, out _);
-        return ToScene(r, tvec);
+        pose = default;
+        if (camera != _kFor)
+        {
+            _k = new double[,] { { camera.Fx, 0, camera.Cx }, { 0, camera.Fy, camera.Cy }, { 0, 0, 1 } };
+            _kFor = camera;
+        }
+        var rvec = _rvec;
+        var tvec = _tvec;
+        Cv2.SolvePnP(target.Model, corners, _k, NoDistortion, ref rvec, ref tvec, false, SolvePnPMethod.IPPE);
+        if (rvec is not { Length: 3 } || tvec is not { Length: 3 } || !(tvec[2] > 0)) return false;
+        pose = ToScene(rvec, tvec);
+        return true;
     }
 
     /// <summary>
     /// From the camera library's right-handed axes (y down) to the scene's (y up), and from the target's
     /// picture-plane axes to its scene axes (x along the width, y out of the picture, z up the picture).
     /// </summary>
-    internal static Matrix4x4 ToScene(double[,] r, double[] t)
+    internal static Matrix4x4 ToScene(double[] rvec, double[] t)
     {
-        // scene rotation = S R M with S = diag(1, -1, 1) and M taking the target's scene axes to its picture axes.
-        double[,] m = { { 1, 0, 0 }, { 0, 0, -1 }, { 0, -1, 0 } };
-        var q = new double[3, 3];
-        for (var i = 0; i < 3; i++)
-            for (var j = 0; j < 3; j++)
-            {
-                double sum = 0;
-                for (var x = 0; x < 3; x++) sum += r[i, x] * m[x, j];
-                q[i, j] = i == 1 ? -sum : sum;
-            }
+        // R from the rotation vector (Rodrigues' formula), then scene rotation = S R M with S = diag(1, -1, 1)
+        // and M taking the target's scene axes (x, y, z) to its picture axes (x, -z, -y).
+        var theta = Math.Sqrt(rvec[0] * rvec[0] + rvec[1] * rvec[1] + rvec[2] * rvec[2]);
+        double kx = 0, ky = 0, kz = 0;
+        if (theta > 1e-12) (kx, ky, kz) = (rvec[0] / theta, rvec[1] / theta, rvec[2] / theta);
+        var (sin, cos) = Math.SinCos(theta);
+        var v = 1 - cos;
+        double r00 = cos + kx * kx * v, r01 = kx * ky * v - kz * sin, r02 = kx * kz * v + ky * sin;
+        double r10 = ky * kx * v + kz * sin, r11 = cos + ky * ky * v, r12 = ky * kz * v - kx * sin;
+        double r20 = kz * kx * v - ky * sin, r21 = kz * ky * v + kx * sin, r22 = cos + kz * kz * v;
+        // Columns of R M: (R x, -R z, -R y); then the middle row negated (S).
+        double q00 = r00, q01 = -r02, q02 = -r01;
+        double q10 = -r10, q11 = r12, q12 = r11;
+        double q20 = r20, q21 = -r22, q22 = -r21;
         // Row vectors: the matrix is the transpose of the column form.
         return new Matrix4x4(
-            (float)q[0, 0], (float)q[1, 0], (float)q[2, 0], 0,
-            (float)q[0, 1], (float)q[1, 1], (float)q[2, 1], 0,
-            (float)q[0, 2], (float)q[1, 2], (float)q[2, 2], 0,
+            (float)q00, (float)q10, (float)q20, 0,
+            (float)q01, (float)q11, (float)q21, 0,
+            (float)q02, (float)q12, (float)q22, 0,
             (float)t[0], (float)-t[1], (float)t[2], 1);
     }
 
@@ -215,5 +263,8 @@ sealed class ImageTrackerCore : IDisposable
         _previous.Dispose();
         _frameDescriptors.Dispose();
         _mask.Dispose();
+        _warp.Dispose();
+        _status.Dispose();
+        _error.Dispose();
     }
 }

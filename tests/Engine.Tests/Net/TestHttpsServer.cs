@@ -53,6 +53,7 @@ public sealed class TestHttpsServer : IDisposable
             return Results.Text("late");
         });
         _app.MapGet("/picture.png", () => Results.Bytes(Png, "image/png"));
+        _app.MapGet("/video.mp4", () => Results.Bytes(Video, "video/mp4"));
         _app.MapGet("/garbage.png", () => Results.Bytes("\x89PNG not really a picture, only its first bytes"u8.ToArray(), "image/png"));
         _app.MapGet("/files/{**path}", (string path) =>
         {
@@ -70,6 +71,8 @@ public sealed class TestHttpsServer : IDisposable
     public X509Certificate2 Certificate { get; }
     public string Fingerprint { get; }
     public byte[] Png { get; }
+    /// <summary>What "/video.mp4" answers; set by the test that fetches it.</summary>
+    public byte[] Video { get; set; } = [];
     public int Port { get; }
     public int OtherPort { get; }
     public string HostAndPort => $"127.0.0.1:{Port}";

@@ -235,4 +235,23 @@ public class ParticleSystemTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(ps.ParticleCount, 150, 220);
     }
+
+    [Theory]
+    [InlineData(true, true, 0)]
+    [InlineData(false, false, 30)]
+    public void A_stopped_system_shown_again_plays_afresh_only_when_it_plays_on_enable(bool playOnEnable, bool playingAfter, int particlesAfter)
+    {
+        var (t, ps) = Emitter(capacity: 100, lifetime: 100f);
+        using var _ = t;
+        ps.PlayOnEnable = playOnEnable;
+        ps.Emit(30);
+        Assert.True(ps.IsPlaying);
+        ps.Stop();
+        Assert.False(ps.IsPlaying);
+        ps.GameObject.SetActive(false);
+        Assert.False(ps.IsPlaying);
+        ps.GameObject.SetActive(true);
+        Assert.Equal(playingAfter, ps.IsPlaying);
+        Assert.Equal(particlesAfter, ps.ParticleCount);
+    }
 }

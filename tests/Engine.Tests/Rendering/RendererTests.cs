@@ -83,6 +83,22 @@ public class RendererTests
         Assert.DoesNotContain(t.LogLines, l => l.Contains("unlit"));
     }
 
+    [Theory]
+    [InlineData("Fade", null, 0.8f)]
+    [InlineData("Fade", 0f, 0f)]
+    [InlineData("Fade", 0.5f, 0.4f)]
+    [InlineData("Fade", 3f, 0.8f)]
+    [InlineData("Transparent", 0.5f, 0.8f)]
+    public void The_fade_shader_draws_its_colour_s_alpha_times_its_fade(string shader, float? fade, float alpha)
+    {
+        using var t = new TestLoop();
+        var m = new Material(shader) { Color = new Color(1f, 0.5f, 0.25f, 0.8f) };
+        if (fade is { } f) m.SetFloat(Material.FadeProperty, f);
+        Assert.Equal(alpha, m.EffectiveColor.A, 1e-5f);
+        Assert.Equal(0.5f, m.EffectiveColor.G);
+        Assert.Equal(3000, m.EffectiveRenderQueue);
+    }
+
     [Fact]
     public void Tiling_is_one_scale_and_offset_property_and_an_own_copy_keeps_it()
     {

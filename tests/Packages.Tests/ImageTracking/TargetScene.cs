@@ -106,7 +106,7 @@ sealed class TargetScene : IDisposable
     }
 
     /// <summary>Shapes, lines and words: a printed medal card (paper) or a cluttered desk behind it.</summary>
-    static Mat Picture(int width, int height, int seed, bool paper)
+    internal static Mat Picture(int width, int height, int seed, bool paper)
     {
         var rng = new Random(seed);
         var m = new Mat(height, width, MatType.CV_8UC3, paper ? new Scalar(235, 240, 245) : new Scalar(70, 80, 90));

@@ -35,6 +35,7 @@ sealed class GpuTextureCache : IDisposable
     /// <param name="mipmaps">Also make smaller copies, for surfaces seen far away or at a slant (the 3D view).</param>
     public unsafe RlTexture Get(Texture2D texture, bool mipmaps = false)
     {
+        mipmaps &= !texture.IsStreamed;
         if (texture.GpuHandle is RlTexture gpu)
         {
             if (texture.GpuVersion == texture.Version && (!mipmaps || gpu.Mipmaps > 1)) return gpu;

@@ -35,7 +35,7 @@ sealed class WorldRenderer : IDisposable
     {
         _textures = textures;
         _meshes = new GpuMeshCache(warn);
-        _shaders = [new WorldShader(BuiltInShader.Standard), new WorldShader(BuiltInShader.Unlit), new WorldShader(BuiltInShader.Transparent)];
+        _shaders = [new WorldShader(BuiltInShader.Standard), new WorldShader(BuiltInShader.Unlit), new WorldShader(BuiltInShader.Transparent), new WorldShader(BuiltInShader.Fade)];
         foreach (var s in _shaders)
             if (!s.IsValid) warn($"The {s.Kind} shader did not compile; its meshes draw with the plain one");
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

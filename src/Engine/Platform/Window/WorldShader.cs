@@ -73,7 +73,7 @@ sealed class WorldShader : IDisposable
     {
         Kind = kind;
         var lit = kind == BuiltInShader.Standard ? 1 : 0;
-        var blend = kind == BuiltInShader.Transparent ? 1 : 0;
+        var blend = kind is BuiltInShader.Transparent or BuiltInShader.Fade ? 1 : 0;
         _shader = Raylib.LoadShaderFromMemory(Vertex, $"#version 330\n#define LIT {lit}\n#define BLEND {blend}\n{Fragment}");
         IsValid = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         _tint = Raylib.GetShaderLocation(_shader, "tint");
