@@ -17,13 +17,17 @@ public static class ResourcePack
     /// <summary>The folder this build's resources live in under <paramref name="cacheRoot"/>.</summary>
     public static string FolderUnder(string cacheRoot) => Path.Combine(cacheRoot, BuildKey);
 
-    /// <summary>Writes this build's resources under <paramref name="cacheRoot"/> unless they are there already (older builds' folders are removed); yields the folder.</summary>
+    /// <summary>Writes this build's resources under <paramref name="cacheRoot"/> unless they are there already (older builds' folders are removed once no build has used them for an hour); yields the folder.</summary>
     public static async Task<string> EnsureAsync(string cacheRoot, CancellationToken cancel = default)
     {
         var folder = FolderUnder(cacheRoot);
         var list = Path.Combine(folder, ListName);
         var expected = string.Join('\n', BuiltInSounds.ByPath.Keys.Order(StringComparer.Ordinal)) + "\n";
-        if (File.Exists(list) && await File.ReadAllTextAsync(list, cancel).ConfigureAwait(false) == expected) return folder;
+        if (File.Exists(list) && await File.ReadAllTextAsync(list, cancel).ConfigureAwait(false) == expected)
+        {
+            MarkInUse(folder);
+            return folder;
+        }
 
         RemoveOtherBuilds(cacheRoot);
         // The longest sounds first, so the pass ends as soon as it can.
@@ -36,7 +40,18 @@ public static class ResourcePack
             }).ConfigureAwait(false);
         // The list goes last: a folder without it is written again next time.
         WriteAtomically(list, System.Text.Encoding.UTF8.GetBytes(expected));
+        MarkInUse(folder);
         return folder;
+    }
+
+    /// <summary>Another build that used its folder this recently may still be reading it (two builds side by side).</summary>
+    static readonly TimeSpan InUse = TimeSpan.FromHours(1);
+
+    static void MarkInUse(string folder)
+    {
+        try { Directory.SetLastWriteTimeUtc(folder, DateTime.UtcNow); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     static void WriteAtomically(string file, byte[] bytes)
@@ -52,7 +67,7 @@ public static class ResourcePack
         if (!Directory.Exists(cacheRoot)) return;
         foreach (var folder in Directory.EnumerateDirectories(cacheRoot))
         {
-            if (Path.GetFileName(folder) == BuildKey) continue;
+            if (Path.GetFileName(folder) == BuildKey || DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < InUse) continue;
             try { Directory.Delete(folder, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

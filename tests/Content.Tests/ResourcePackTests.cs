@@ -10,11 +10,16 @@ public sealed class ResourcePackTests : IDisposable
     [Fact]
     public async Task Every_sound_is_written_as_a_float_wav_of_its_clip_and_a_second_pass_keeps_the_files()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "an-older-build"));
+        var older = Directory.CreateDirectory(Path.Combine(_root, "an-older-build"));
+        older.LastWriteTimeUtc = DateTime.UtcNow.AddHours(-2);
+        // Another build beside this one (a second checkout, Debug and Release) may be reading its sounds right now.
+        var neighbour = Directory.CreateDirectory(Path.Combine(_root, "a-build-in-use"));
+        neighbour.LastWriteTimeUtc = DateTime.UtcNow.AddMinutes(-5);
         var folder = await ResourcePack.EnsureAsync(_root);
 
         Assert.Equal(ResourcePack.FolderUnder(_root), folder);
-        Assert.False(Directory.Exists(Path.Combine(_root, "an-older-build")));
+        Assert.False(Directory.Exists(older.FullName));
+        Assert.True(Directory.Exists(neighbour.FullName));
         foreach (var (path, clip) in BuiltInSounds.ByPath)
         {
             var wav = File.ReadAllBytes(Path.Combine(folder, path + ".wav"));
