@@ -14,7 +14,12 @@ sealed class AudioMixer
     const int RampFrames = 256;
     const float RampStep = 1f / RampFrames;
 
+    const int MaxTaps = 4;
+    const int AdvanceChunk = 4096;
+
     readonly MixerVoice[] _voices = new MixerVoice[Capacity];
+    readonly AudioTap?[] _taps = new AudioTap?[MaxTaps];
+    double _advanceCarry;
     readonly object _gate = new();
     long _order;
     float _master = 1f;
@@ -95,6 +100,11 @@ sealed class AudioMixer
         lock (_gate) if (Slot(handle) is var s and >= 0) _voices[s].Loop = loop;
     }
 
+    public void SetTap(int handle, AudioTap? tap)
+    {
+        lock (_gate) if (Slot(handle) is var s and >= 0) _voices[s].Tap = tap;
+    }
+
     public void SetPaused(int handle, bool paused)
     {
         lock (_gate) if (Slot(handle) is var s and >= 0) _voices[s].Paused = paused;
@@ -126,7 +136,7 @@ sealed class AudioMixer
     {
         lock (_gate)
             for (var i = 0; i < Capacity; i++)
-                if (_voices[i].InUse) { _voices[i].InUse = false; _voices[i].Data = null; }
+                if (_voices[i].InUse) { _voices[i].InUse = false; _voices[i].Data = null; _voices[i].Tap = null; }
     }
 
     /// <summary>Moves every voice on by <paramref name="seconds"/> without making sound (no device listens).</summary>
@@ -136,10 +146,17 @@ sealed class AudioMixer
         var outFrames = seconds * SampleRate;
         lock (_gate)
         {
+            // Voices someone listens to are mixed for real, block by block, for their taps alone.
+            var total = outFrames + _advanceCarry;
+            var whole = (long)total;
+            _advanceCarry = total - whole;
+            if (CollectTaps() > 0)
+                for (long done = 0; done < whole; done += AdvanceChunk)
+                    MixTaps(Span<float>.Empty, (int)Math.Min(AdvanceChunk, whole - done));
             for (var i = 0; i < Capacity; i++)
             {
                 ref var v = ref _voices[i];
-                if (!v.InUse) continue;
+                if (!v.InUse || v.Tap is not null) continue;
                 if (v.Releasing) { Free(ref v); continue; }
                 v.Gain = v.TargetGain;
                 if (v.Paused) continue;
@@ -161,11 +178,45 @@ sealed class AudioMixer
             for (var i = 0; i < Capacity; i++)
             {
                 ref var v = ref _voices[i];
-                if (!v.InUse || (v.Paused && !v.Releasing)) continue;
+                if (!v.InUse || (v.Paused && !v.Releasing) || v.Tap is not null) continue;
                 MixVoice(ref v, stereo, frames);
             }
+            if (CollectTaps() > 0) MixTaps(stereo, frames);
             var master = _master;
             for (var i = 0; i < frames * 2; i++) stereo[i] = Math.Clamp(stereo[i] * master, -1f, 1f);
+        }
+    }
+
+    /// <summary>The distinct taps of playing voices into <see cref="_taps"/>; returns how many.</summary>
+    int CollectTaps()
+    {
+        var n = 0;
+        for (var i = 0; i < Capacity; i++)
+        {
+            var tap = _voices[i].Tap;
+            if (tap is null || !_voices[i].InUse || n == MaxTaps || Array.IndexOf(_taps, tap, 0, n) >= 0) continue;
+            _taps[n++] = tap;
+        }
+        for (var i = n; i < MaxTaps; i++) _taps[i] = null;
+        return n;
+    }
+
+    /// <summary>Each tap gets its voices' next <paramref name="frames"/>; those not muted join <paramref name="stereo"/> (when given).</summary>
+    void MixTaps(Span<float> stereo, int frames)
+    {
+        foreach (var tap in _taps)
+        {
+            if (tap is null) break;
+            var own = tap.Scratch(frames * 2);
+            for (var i = 0; i < Capacity; i++)
+            {
+                ref var v = ref _voices[i];
+                if (!v.InUse || v.Tap != tap || (v.Paused && !v.Releasing)) continue;
+                MixVoice(ref v, own, frames);
+            }
+            tap.Hand(own);
+            if (stereo.IsEmpty || tap.MuteSpeaker) continue;
+            for (var i = 0; i < own.Length; i++) stereo[i] += own[i];
         }
     }
 
@@ -240,6 +291,7 @@ sealed class AudioMixer
         v.InUse = false;
         v.Releasing = false;
         v.Data = null;
+        v.Tap = null;
     }
 
     static float ClampVolume(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);

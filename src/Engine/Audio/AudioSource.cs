@@ -17,6 +17,7 @@ public sealed class AudioSource : Behaviour
     const int OneShotSlots = 8;
 
     AudioClip? _clip;
+    AudioTap? _tap;
     float _volume = 1f, _pitch = 1f;
     bool _loop, _mute;
     AudioState _state;
@@ -84,6 +85,20 @@ public sealed class AudioSource : Behaviour
 
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Also (or, as the tap says, only) sends everything the source plays to <paramref name="value"/>; null ends that.</summary>
+    public AudioTap? Tap
+    {
+        get => _tap;
+        set
+        {
+            _tap = value;
+            var output = Output;
+            if (output is null) return;
+            if (_voice != 0) output.SetTap(_voice, value);
+            for (var i = 0; i < OneShotSlots; i++) if (_shots[i] != 0) output.SetTap(_shots[i], value);
+        }
+    }
+
     /// <summary>Silences the source without stopping it: it plays on and is heard again when unmuted.</summary>
     public bool Mute
     {
@@ -137,6 +152,7 @@ public sealed class AudioSource : Behaviour
         _anchorTime = Now;
         _anchorPosition = start;
         _voice = Output?.Play(_clip, EffectiveVolume, _pitch, _loop, start) ?? 0;
+        if (_tap is not null && _voice != 0) Output?.SetTap(_voice, _tap);
     }
 
     /// <summary>Plays <paramref name="clip"/> over whatever else the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
@@ -151,6 +167,7 @@ public sealed class AudioSource : Behaviour
         if (_shots[slot] != 0) output.Stop(_shots[slot]);
         _shotScales[slot] = Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
         _shots[slot] = output.Play(clip, EffectiveVolume * _shotScales[slot], _pitch, false);
+        if (_tap is not null) output.SetTap(_shots[slot], _tap);
         if (_paused) output.SetPaused(_shots[slot], true);
     }
 
@@ -201,6 +218,7 @@ public sealed class AudioSource : Behaviour
         _shots = new int[OneShotSlots];
         _shotScales = new float[OneShotSlots];
         _nextShot = 0;
+        _tap = null;
         _paused = false;
     }
 

@@ -12,6 +12,9 @@ public interface IAudioOutput : IDisposable
     /// <summary>Frames per second of the mix.</summary>
     int SampleRate { get; }
 
+    /// <summary>Channels of the mix (2: the mix is stereo).</summary>
+    int ChannelCount => 2;
+
     /// <summary>The listener's volume over every voice, 0..1.</summary>
     float MasterVolume { get; set; }
 
@@ -28,4 +31,10 @@ public interface IAudioOutput : IDisposable
     void SetPaused(int voice, bool paused);
     void Seek(int voice, double seconds);
     void Stop(int voice);
+
+    /// <summary>Sends the voice's sound to <paramref name="tap"/> too (or only there, as the tap says); null ends that.</summary>
+    void SetTap(int voice, AudioTap? tap) { }
+
+    /// <summary>Once a frame on the main thread: an output no device pulls moves its voices on and feeds its taps.</summary>
+    void Update() { }
 }

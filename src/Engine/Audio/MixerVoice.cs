@@ -19,4 +19,6 @@ struct MixerVoice
     public float Pitch;
     public float Gain;
     public float TargetGain;
+    /// <summary>Where the voice's sound also (or only) goes; see <see cref="AudioTap"/>.</summary>
+    public AudioTap? Tap;
 }

@@ -88,6 +88,14 @@ public abstract class MixingAudioOutput : IAudioOutput
         Mixer.Stop(voice);
     }
 
+    public void SetTap(int voice, AudioTap? tap)
+    {
+        Sync();
+        Mixer.SetTap(voice, tap);
+    }
+
+    public void Update() => Sync();
+
     public virtual void Dispose() => Mixer.StopAll();
 
     void Sync()

@@ -5,7 +5,8 @@ namespace Engine;
 ///
 /// One frame (<see cref="RunFrame"/>), in this order:
 ///  1. input: the backend reports pointer, keys and window state; focus and pause changes are sent;
-///     work posted from background threads runs; playing cameras take their newest frames;
+///     work posted from background threads runs; playing cameras take their newest frames; an audio
+///     output no device pulls moves on;
 ///  2. Start of every behaviour enabled since the last frame (and of those their Starts create);
 ///  3. UI pointer events (button presses and clicks);
 ///  4. the physics steps that fit the elapsed time, each: FixedUpdate callbacks, then one step of the
@@ -127,6 +128,7 @@ public sealed class GameLoop : IDisposable
         SendWindowState();
         MainThread.Pump();
         Cameras.TakeFrames();
+        Audio.Update();
 
         Phase = LoopPhase.Start;
         Behaviours.RunStarts();

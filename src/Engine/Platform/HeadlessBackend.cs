@@ -5,9 +5,14 @@ namespace Engine;
 /// <summary>
 /// No window: time is whatever the caller steps, input is a script of pointer and key events
 /// applied at the start of the next frame, and drawing only walks the UI (so layout runs).
+/// Cameras read back for a recording "draw" through <see cref="PaintCamera"/>.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
+    /// <summary>Paints what <paramref name="camera"/> shows into a picture read back from it (rows top to bottom).</summary>
+    public delegate void CameraPainter(Camera camera, Span<byte> rgba, int width, int height);
+
+    readonly HeadlessReadbacks _readbacks = new();
     readonly Queue<Action<InputState>> _script = new();
     bool _held;
     readonly HashSet<KeyCode> _keysHeld = new();
@@ -20,6 +25,13 @@ public sealed class HeadlessBackend : IBackend
     public bool IsPaused { get; set; }
     public int FramesRendered { get; private set; }
     public int MinimiseCalls { get; private set; }
+
+    /// <summary>What a read-back camera shows headless; by default its clear colour.</summary>
+    public CameraPainter PaintCamera
+    {
+        get => _readbacks.Painter;
+        set => _readbacks.Painter = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Finger down at a device pixel (y up), applied at the start of the next frame.</summary>
     public void PointerDown(Vector2 position) => _script.Enqueue(s =>
@@ -80,6 +92,7 @@ public sealed class HeadlessBackend : IBackend
     public void Render(GameLoop loop)
     {
         FramesRendered++;
+        _readbacks.Draw(loop);
     }
 
     public void Minimise()

@@ -20,6 +20,7 @@ sealed class RenderWorld
     readonly List<Camera> _cameras = new();
     readonly List<Renderer> _renderers = new();
     readonly List<Light> _lights = new();
+    readonly List<CameraReadback> _readbacks = new();
     readonly List<LineSegment> _lines = new();
     readonly HashSet<string> _warnedShaders = new();
     long _linesFrame = -1;
@@ -34,6 +35,9 @@ sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Cameras drawn once more into pictures read back beside the screen (recordings).</summary>
+    public IReadOnlyList<CameraReadback> Readbacks => _readbacks;
 
     public Camera? MainCamera
     {
@@ -72,6 +76,8 @@ sealed class RenderWorld
     public void Remove(Renderer r) => _renderers.Remove(r);
     public void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     public void Remove(Light l) => _lights.Remove(l);
+    public void Add(CameraReadback r) { if (!_readbacks.Contains(r)) _readbacks.Add(r); }
+    public void Remove(CameraReadback r) => _readbacks.Remove(r);
 
     public void AddLine(Vector3 a, Vector3 b, Color color)
     {

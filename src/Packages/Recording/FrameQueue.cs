@@ -12,7 +12,7 @@ sealed class FrameQueue : IDisposable
     readonly int _frameBytes;
     int _made;
     readonly Queue<int> _free = new();
-    readonly Queue<(int Buffer, int Repeat)> _ready = new();
+    readonly Queue<(int Buffer, int Repeat, bool BottomUp)> _ready = new();
     readonly Lock _lock = new();
     readonly SemaphoreSlim _signal = new(0);
     bool _closed;
@@ -32,7 +32,7 @@ sealed class FrameQueue : IDisposable
     }
 
     /// <summary>Copies the picture in, to be written <paramref name="repeat"/> times; false when it was dropped.</summary>
-    public bool TryPut(ReadOnlySpan<byte> picture, int repeat)
+    public bool TryPut(ReadOnlySpan<byte> picture, int repeat, bool bottomUp = false)
     {
         int index;
         lock (_lock)
@@ -50,20 +50,20 @@ sealed class FrameQueue : IDisposable
         }
         var buffer = _buffers[index] ??= new byte[_frameBytes];
         picture.CopyTo(buffer);
-        lock (_lock) _ready.Enqueue((index, repeat));
+        lock (_lock) _ready.Enqueue((index, repeat, bottomUp));
         _signal.Release();
         return true;
     }
 
     /// <summary>Waits for the next picture; null once the queue is closed and empty.</summary>
-    public (byte[] Picture, int Buffer, int Repeat)? Take()
+    public (byte[] Picture, int Buffer, int Repeat, bool BottomUp)? Take()
     {
         while (true)
         {
             _signal.Wait();
             lock (_lock)
             {
-                if (_ready.TryDequeue(out var item)) return (_buffers[item.Buffer]!, item.Buffer, item.Repeat);
+                if (_ready.TryDequeue(out var item)) return (_buffers[item.Buffer]!, item.Buffer, item.Repeat, item.BottomUp);
                 if (_closed) return null;
             }
         }

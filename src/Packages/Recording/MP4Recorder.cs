@@ -17,6 +17,8 @@ public sealed class MP4Recorder : IDisposable
     // About a quarter of a second at 30 frames a second: what the encoder needs to start.
     const int Buffers = 8;
     const long SoundLatencyNs = 150_000_000;
+    // Sound that comes later than its time stamp by more than this is moved there, silence before it.
+    const long SoundSlackNs = 20_000_000;
     static readonly TimeSpan FinishTimeout = TimeSpan.FromSeconds(60);
 
     readonly Action<string> _completion;
@@ -28,17 +30,21 @@ public sealed class MP4Recorder : IDisposable
     readonly Thread _pictureWriter;
     readonly Thread? _soundWriter;
     readonly Lock _lock = new();
+    readonly Lock _soundLock = new();
     readonly System.Text.StringBuilder _encoderErrors = new();
     long _lastFrameIndex = -1;
     long _framesWritten;
     long _soundFramesDue = -1;
+    long _soundPlaced; // sample frames queued or written, silence included
     string? _failure;
-    bool _disposed;
+    bool _disposed, _failureReported;
 
     /// <param name="folder">Where the file is written (made if missing); the data folder's "recordings" by default.</param>
     /// <param name="mainThread">Where the completion runs; the current loop's queue by default.</param>
+    /// <param name="encoder">The ffmpeg program to run (a name on the PATH or a path).</param>
     public MP4Recorder(int width, int height, float frameRate, int sampleRate, int channelCount, Action<string> recordingCallback,
-        int bitrate = 5_909_760, int keyframeInterval = 3, string? folder = null, MainThreadQueue? mainThread = null)
+        int bitrate = 5_909_760, int keyframeInterval = 3, string? folder = null, MainThreadQueue? mainThread = null,
+        string encoder = EncoderCommand.Program)
     {
         ArgumentNullException.ThrowIfNull(recordingCallback);
         Format = new RecordingFormat(width, height, frameRate, sampleRate, channelCount, bitrate, keyframeInterval);
@@ -55,7 +61,7 @@ public sealed class MP4Recorder : IDisposable
             Fifo.Create(_soundPipe);
             _sound = new SoundQueue(Format.SampleRate * Format.ChannelCount * 4);
         }
-        var start = new ProcessStartInfo(EncoderCommand.Program)
+        var start = new ProcessStartInfo(encoder)
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
@@ -70,8 +76,11 @@ public sealed class MP4Recorder : IDisposable
         catch (Win32Exception e)
         {
             DeleteQuietly(_soundPipe);
+            DeleteQuietly(FilePath);
             throw new InvalidOperationException($"Recording needs ffmpeg, which is not installed ({e.Message})", e);
         }
+        _encoder.EnableRaisingEvents = true;
+        _encoder.Exited += (_, _) => EncoderExited();
         _encoder.ErrorDataReceived += (_, e) => KeepEncoderError(e.Data);
         _encoder.BeginErrorReadLine();
         _encoder.OutputDataReceived += (_, _) => { };
@@ -102,7 +111,11 @@ public sealed class MP4Recorder : IDisposable
     /// <summary>Pictures handed over and not yet taken by the encoder.</summary>
     internal int WaitingFrames => _frames.Waiting;
 
-    /// <summary>Called on the main thread when the file could not be made; the partial file is gone by then.</summary>
+    /// <summary>
+    /// Called once on the main thread when the file cannot be made: as soon as the encoder stops
+    /// during the recording (a full disk), or when finishing fails. Dispose the recorder then; the
+    /// partial file is removed.
+    /// </summary>
     public event Action<string>? Failed;
 
     /// <summary>Completes once the encoder has finished (or failed) after <see cref="Dispose"/>.</summary>
@@ -113,7 +126,10 @@ public sealed class MP4Recorder : IDisposable
     /// <paramref name="timestamp"/> ns on the recording's clock. Pictures come at any rate: each fills the frames of
     /// the file's rate that have come due since the last one, and one that comes before its frame is due is skipped.
     /// </summary>
-    public void CommitFrame(ReadOnlySpan<byte> pixels, long timestamp)
+    public void CommitFrame(ReadOnlySpan<byte> pixels, long timestamp) => CommitFrame(pixels, timestamp, bottomUp: false);
+
+    /// <summary>As <see cref="CommitFrame(ReadOnlySpan{byte}, long)"/>, with rows bottom to top when <paramref name="bottomUp"/> (a GPU's read-back), turned upright beside the loop.</summary>
+    public void CommitFrame(ReadOnlySpan<byte> pixels, long timestamp, bool bottomUp)
     {
         if (pixels.Length != Format.FrameBytes)
             throw new ArgumentException($"A picture of {Format.Width} x {Format.Height} has {Format.FrameBytes} bytes, not {pixels.Length}");
@@ -126,16 +142,30 @@ public sealed class MP4Recorder : IDisposable
         }
         // Repeats fill a gap (a slow frame, a dropped picture) so the file keeps time with the clock.
         var repeat = (int)Math.Min(index - _lastFrameIndex, (long)(Format.FrameRate * 2));
-        if (_frames.TryPut(pixels, repeat))
+        if (_frames.TryPut(pixels, repeat, bottomUp))
             lock (_lock) _lastFrameIndex = index;
     }
 
-    /// <summary>Hands over interleaved sound samples in [-1, 1] at the format's rate and channel count.</summary>
+    /// <summary>
+    /// Hands over interleaved sound samples in [-1, 1] at the format's rate and channel count;
+    /// <paramref name="timestamp"/> is when the last of them was heard: sound laid end to end keeps its
+    /// place on the clock, and a block that comes late (the microphone starting) gets silence before it.
+    /// </summary>
     public void CommitSamples(ReadOnlySpan<float> samples, long timestamp)
     {
-        _ = timestamp; // the sound is laid end to end; the writer keeps it on the clock with silence
         if (_sound is null || _disposed) return;
-        _sound.Put(samples);
+        var frames = samples.Length / Format.ChannelCount;
+        lock (_soundLock)
+        {
+            var start = (long)(Math.Max(0, timestamp - SoundSlackNs) * (double)Format.SampleRate / 1e9) - frames;
+            if (start > _soundPlaced)
+            {
+                _sound.PutSilence((start - _soundPlaced) * Format.ChannelCount);
+                _soundPlaced = start;
+            }
+            _sound.Put(samples);
+            _soundPlaced += frames;
+        }
     }
 
     /// <summary>Finishes the file beside the loop; the completion (or <see cref="Failed"/>) follows on the main thread.</summary>
@@ -173,8 +203,7 @@ public sealed class MP4Recorder : IDisposable
             if (videoEnd == 0 && _failure is null) Fail("no picture was recorded");
             if (_failure is null) Fail(EncoderError());
             DeleteQuietly(FilePath);
-            var reason = _failure!;
-            Post(() => Failed?.Invoke(reason));
+            ReportFailure();
         }
         DeleteQuietly(_soundPipe);
         _encoder.Dispose();
@@ -192,13 +221,42 @@ public sealed class MP4Recorder : IDisposable
                 if (_failure is null)
                     for (var i = 0; i < item.Repeat; i++)
                     {
-                        input.Write(item.Picture);
+                        if (item.BottomUp) WriteUpright(input, item.Picture);
+                        else input.Write(item.Picture);
                         Interlocked.Increment(ref _framesWritten);
                     }
             }
             catch (IOException e) { Fail("the encoder stopped: " + e.Message); }
             finally { _frames.Return(item.Buffer); }
         }
+    }
+
+    void WriteUpright(Stream input, byte[] picture)
+    {
+        var row = Format.Width * 4;
+        for (var y = Format.Height - 1; y >= 0; y--) input.Write(picture, y * row, row);
+    }
+
+    /// <summary>The encoder ended by itself: unless it was told to finish, the recording has failed.</summary>
+    void EncoderExited()
+    {
+        lock (_lock) if (_disposed) return;
+        // Its last words are still on their way through the error pipe.
+        try { _encoder.WaitForExit(); } catch (InvalidOperationException) { }
+        Fail("the encoder stopped: " + EncoderError());
+        ReportFailure();
+    }
+
+    void ReportFailure()
+    {
+        string reason;
+        lock (_lock)
+        {
+            if (_failureReported || _failure is null) return;
+            _failureReported = true;
+            reason = _failure;
+        }
+        Post(() => Failed?.Invoke(reason));
     }
 
     void WriteSound()
@@ -223,11 +281,18 @@ public sealed class MP4Recorder : IDisposable
                     pipe.Write(bytes[..(taken * channels * sizeof(float))]);
                     written += taken;
                 }
-                // Silence wherever the sound is late, so the file never waits for a quiet microphone.
+                // Silence wherever the sound is late, so the file never waits for a quiet microphone;
+                // only once all that came is written, so the silence goes after it.
                 var target = finishing ? due : (clock.Elapsed.Ticks * 100 - SoundLatencyNs) * Format.SampleRate / 1_000_000_000;
                 while (written < target)
                 {
-                    var n = (int)Math.Min(target - written, silence.Length / channels);
+                    int n;
+                    lock (_soundLock)
+                    {
+                        if (_sound.Count > 0 || (!finishing && _soundPlaced >= target)) break;
+                        n = (int)Math.Min(target - written, silence.Length / channels);
+                        if (!finishing) _soundPlaced = written + n;
+                    }
                     pipe.Write(MemoryMarshal.AsBytes(silence.AsSpan(0, n * channels)));
                     written += n;
                 }

@@ -33,6 +33,25 @@ sealed class SoundQueue
         }
     }
 
+    /// <summary>Queues <paramref name="samples"/> zeros (a gap in the sound, kept as silence).</summary>
+    public void PutSilence(long samples)
+    {
+        Span<float> zeros = stackalloc float[256];
+        zeros.Clear();
+        while (samples > 0)
+        {
+            var n = (int)Math.Min(samples, zeros.Length);
+            Put(zeros[..n]);
+            samples -= n;
+        }
+    }
+
+    /// <summary>Samples waiting for the writer.</summary>
+    public int Count
+    {
+        get { lock (_lock) return _count; }
+    }
+
     /// <summary>Moves up to <paramref name="into"/>'s length of queued samples out; returns how many.</summary>
     public int Take(Span<float> into)
     {

@@ -146,4 +146,62 @@ public sealed class MP4RecorderTests : IDisposable
         using var recorder = Make(160, 96);
         Assert.Throws<ArgumentException>(() => recorder.CommitFrame(new byte[100], 0));
     }
+
+    [Fact]
+    public void Pictures_read_back_bottom_row_first_are_turned_upright()
+    {
+        const int w = 160, h = 96, n = 10;
+        var (path, _) = Record(Make(w, h), r =>
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var upright = Picture(w, h, i);
+                var flipped = new byte[upright.Length];
+                for (var y = 0; y < h; y++) upright.AsSpan(y * w * 4, w * 4).CopyTo(flipped.AsSpan((h - 1 - y) * w * 4));
+                r.CommitFrame(flipped, i * Second / 30, bottomUp: true);
+                for (var k = 0; k < 5000 && r.WaitingFrames > 0; k++) Thread.Sleep(1);
+            }
+        });
+        var frames = MediaProbe.Frames(path!, w, h);
+        // Top left is dark blue-grey, bottom left green: the gradient runs down the picture.
+        Assert.True(frames[n - 1][1] < 40 && frames[n - 1][(h - 1) * w * 4 + 1] > 200, "the picture is upside down");
+    }
+
+    [Fact]
+    public void A_missing_encoder_is_named_and_leaves_nothing_behind()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            new MP4Recorder(160, 96, 30, 44100, 2, _ => { }, folder: _folder, encoder: Path.Combine(_folder, "no-ffmpeg")));
+        Assert.StartsWith("Recording needs ffmpeg, which is not installed", e.Message);
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void An_encoder_that_cannot_write_any_more_fails_the_recording_at_once_and_its_partial_file_goes()
+    {
+        // The file size limit stands in for a full disk: the encoder's writes fail a little way in.
+        Directory.CreateDirectory(_folder);
+        var encoder = Path.Combine(_folder, "small-disk-ffmpeg");
+        File.WriteAllText(encoder, "#!/bin/sh\nulimit -f 64\nexec ffmpeg \"$@\"\n");
+        if (OperatingSystem.IsLinux()) File.SetUnixFileMode(encoder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        const int w = 320, h = 240;
+        var failures = new List<string>();
+        var recorder = new MP4Recorder(w, h, 30, 0, 0, _ => Done = "finished", folder: Path.Combine(_folder, "out"), encoder: encoder);
+        recorder.Failed += failures.Add;
+        var noise = new byte[w * h * 4];
+        var random = new Random(7);
+        for (var i = 0; i < 300 && failures.Count == 0; i++)
+        {
+            random.NextBytes(noise);
+            recorder.CommitFrame(noise, i * Second / 30);
+            Thread.Sleep(10);
+        }
+        var failure = Assert.Single(failures);
+        Assert.StartsWith("Recording failed: the encoder stopped", failure);
+        recorder.Dispose();
+        for (var i = 0; i < 6000 && !recorder.Finished.Task.IsCompleted; i++) Thread.Sleep(10);
+        Assert.Single(failures);
+        Assert.Null(Done);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_folder, "out")));
+    }
 }

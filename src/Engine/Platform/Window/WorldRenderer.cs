@@ -24,6 +24,9 @@ sealed class WorldRenderer : IDisposable
     readonly GpuTextureCache _textures;
     readonly GpuMeshCache _meshes;
     readonly GpuRenderTextureCache _targets = new();
+    readonly GpuReadbacks _readbacks;
+    readonly Action<Camera, float> _drawReadbackCamera;
+    RenderWorld? _drawing;
     readonly WorldShader[] _shaders;
     readonly List<(Camera Camera, int Index)> _cameras = new();
     readonly List<DrawItem> _opaque = new();
@@ -35,6 +38,8 @@ sealed class WorldRenderer : IDisposable
     {
         _textures = textures;
         _meshes = new GpuMeshCache(warn);
+        _readbacks = new GpuReadbacks(warn);
+        _drawReadbackCamera = (camera, scale) => DrawCamera(_drawing!, camera, 0, 0, scale);
         _shaders = [new WorldShader(BuiltInShader.Standard), new WorldShader(BuiltInShader.Unlit), new WorldShader(BuiltInShader.Transparent), new WorldShader(BuiltInShader.Fade)];
         foreach (var s in _shaders)
             if (!s.IsValid) warn($"The {s.Kind} shader did not compile; its meshes draw with the plain one");
@@ -116,6 +121,14 @@ sealed class WorldRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Raylib.EndTextureMode();
             }
+        }
+
+        // Cameras that are being recorded draw once more, into pictures of the recording's size.
+        if (world.Readbacks.Count > 0)
+        {
+            _drawing = world;
+            _readbacks.Draw(world, _drawReadbackCamera);
+            _drawing = null;
         }
 
         // Back to the state the UI draws in.
@@ -374,6 +387,7 @@ sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _readbacks.Dispose();
         _meshes.Dispose();
         _targets.Dispose();
         _fxaa?.Dispose();
