@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// A sound held in memory as interleaved float samples (-1..1). Clips are immutable once made:
-/// the mixer reads their samples from the audio thread without taking a copy.
+/// A sound held in memory as interleaved float samples (-1..1). Clips are immutable once made,
+/// except the microphone's, which it fills while it plays: the mixer reads samples from the audio
+/// thread without taking a copy.
 /// </summary>
 public sealed class AudioClip
 {
@@ -40,6 +41,23 @@ public sealed class AudioClip
         if (samples.Length % channels != 0)
             throw new ArgumentException($"{samples.Length} samples do not split into whole frames of {channels} channels", nameof(samples));
         return new AudioClip(name, (float[])samples.Clone(), channels, frequency);
+    }
+
+    /// <summary>A silent clip that the engine writes into as sound arrives (the microphone's loop).</summary>
+    internal static AudioClip CreateWritable(string name, int frames, int channels, int frequency)
+        => new(name, new float[frames * channels], channels, frequency);
+
+    /// <summary>Writes interleaved samples from frame <paramref name="frame"/> on, wrapping past the end.</summary>
+    internal void WriteWrapping(int frame, ReadOnlySpan<float> samples)
+    {
+        var at = frame % Samples * Channels;
+        while (!samples.IsEmpty)
+        {
+            var n = Math.Min(samples.Length, _data.Length - at);
+            samples[..n].CopyTo(_data.AsSpan(at));
+            samples = samples[n..];
+            at = 0;
+        }
     }
 
     /// <summary>Reads a RIFF WAV file: 8, 16 or 24-bit integer PCM, or 32-bit float.</summary>

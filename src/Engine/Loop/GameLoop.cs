@@ -84,6 +84,9 @@ public sealed class GameLoop : IDisposable
     public HostBridge Host { get; }
     /// <summary>The camera devices and the cameras playing now.</summary>
     public CameraSystem Cameras { get; }
+    /// <summary>The default capture device (started on first use).</summary>
+    public Microphone Microphone => _microphone ??= new Microphone();
+    Microphone? _microphone;
     public IPhysicsSimulation? Physics { get; set; }
     public NetworkSettings Net { get; } = new();
 
@@ -242,6 +245,7 @@ public sealed class GameLoop : IDisposable
         Scenes.Active.DestroyAll();
         Scenes.PersistentScene.DestroyAll();
         Cameras.Dispose();
+        _microphone?.Dispose();
         Audio.Dispose();
         Net.Dispose();
         Prefs.Flush();
