@@ -2,7 +2,8 @@ namespace Packages;
 
 /// <summary>
 /// Where a desktop keeps the user's pictures, the nearest thing it has to a camera roll: the XDG
-/// pictures folder (from the environment, then the user-dirs file), else ~/Pictures.
+/// pictures folder (from the environment, then the user-dirs file), else ~/Pictures. Videos go to
+/// the videos folder found the same way (<see cref="VideosForCurrentUser"/>).
 /// </summary>
 public static class PicturesFolder
 {
@@ -13,17 +14,26 @@ public static class PicturesFolder
     public static string ForCurrentUser() =>
         Resolve(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>The app's folder below the current user's videos folder.</summary>
+    public static string VideosForCurrentUser() =>
+        ResolveVideos(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
     /// <summary>As <see cref="ForCurrentUser"/>, with the environment and home folder given (for tests).</summary>
-    public static string Resolve(Func<string, string?> environment, string home)
+    public static string Resolve(Func<string, string?> environment, string home) => Resolve(environment, home, "XDG_PICTURES_DIR", "Pictures");
+
+    /// <summary>As <see cref="VideosForCurrentUser"/>, with the environment and home folder given (for tests).</summary>
+    public static string ResolveVideos(Func<string, string?> environment, string home) => Resolve(environment, home, "XDG_VIDEOS_DIR", "Videos");
+
+    static string Resolve(Func<string, string?> environment, string home, string key, string fallback)
     {
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentException.ThrowIfNullOrEmpty(home);
-        var pictures = Usable(environment("XDG_PICTURES_DIR"), home) ?? FromUserDirs(environment, home) ?? Path.Combine(home, "Pictures");
-        return Path.Combine(pictures, AppFolder);
+        var folder = Usable(environment(key), home) ?? FromUserDirs(environment, home, key) ?? Path.Combine(home, fallback);
+        return Path.Combine(folder, AppFolder);
     }
 
     // user-dirs.dirs lines read XDG_PICTURES_DIR="$HOME/Pictures"; only $HOME is ever expanded there.
-    static string? FromUserDirs(Func<string, string?> environment, string home)
+    static string? FromUserDirs(Func<string, string?> environment, string home, string key)
     {
         var config = environment("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
@@ -34,8 +44,8 @@ public static class PicturesFolder
             foreach (var raw in File.ReadLines(file))
             {
                 var line = raw.Trim();
-                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                return Usable(line["XDG_PICTURES_DIR=".Length..].Trim('"'), home);
+                if (!line.StartsWith(key + "=", StringComparison.Ordinal)) continue;
+                return Usable(line[(key.Length + 1)..].Trim('"'), home);
             }
         }
         catch (IOException) { }

@@ -58,4 +58,17 @@ public sealed class NativeShareTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(second));
         Assert.Equal(copy, File.Exists(video));
     }
+
+    [Fact]
+    public void Videos_go_to_the_videos_folder_and_pictures_to_the_pictures_folder()
+    {
+        var pictures = Path.Combine(_temp.Root, "Pictures", PicturesFolder.AppFolder);
+        var videos = Path.Combine(_temp.Root, "Videos", PicturesFolder.AppFolder);
+        var share = new NativeShare(new CameraRoll(pictures, videoFolder: videos));
+        var video = Path.Combine(_temp.Root, "take.mp4");
+        File.WriteAllBytes(video, [1, 2, 3]);
+
+        Assert.Equal(videos, Path.GetDirectoryName(share.SaveVideoToCameraRoll(video)));
+        Assert.Equal(pictures, Path.GetDirectoryName(share.SaveToCameraRoll(Card(1))));
+    }
 }

@@ -37,4 +37,15 @@ public sealed class PicturesFolderTests : IDisposable
         UserDirs(line);
         Assert.Equal(Path.Combine(Home, "Pictures", "Brackenfield Vorlen"), Resolve(("XDG_PICTURES_DIR", "not/absolute")));
     }
+
+    [Theory]
+    [InlineData(null, null, "Videos")]
+    [InlineData("XDG_VIDEOS_DIR=\"$HOME/Filme\"", null, "Filme")]
+    [InlineData("XDG_VIDEOS_DIR=\"$HOME/Filme\"", "/srv/films", "/srv/films")]
+    public void Videos_have_their_own_folder_found_the_same_way(string? userDirs, string? environment, string expected)
+    {
+        if (userDirs is not null) UserDirs(userDirs);
+        var videos = PicturesFolder.ResolveVideos(n => n == "XDG_VIDEOS_DIR" ? environment : null, Home);
+        Assert.Equal(Path.Combine(Home, expected, PicturesFolder.AppFolder), videos);
+    }
 }
