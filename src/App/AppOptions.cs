@@ -2,11 +2,11 @@ using Engine;
 
 namespace App;
 
-/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE]`.</summary>
+/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE] [--recorder]`.</summary>
 public sealed record AppOptions(string Command, string? Experience, DeviceProfile Device, string DataFolder, (int Width, int Height)? WindowSize)
 {
     public const string Usage =
-        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE.png|FILE.pdf]";
+        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE.png|FILE.pdf] [--recorder]";
 
     /// <summary>The word for "no camera at all" in place of a path.</summary>
     public const string NoCamera = "none";
@@ -19,6 +19,9 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
 
     /// <summary>The file camera faces the user (else it is a back camera).</summary>
     public bool CameraFront { get; init; }
+
+    /// <summary>A developer option: the screen recorder's controls over the field-goal game.</summary>
+    public bool Recorder { get; init; }
 
     public static string DefaultDataFolder()
     {
@@ -41,6 +44,7 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
         string? camera = null;
         var cameraFront = false;
         string? printTarget = null;
+        var recorder = false;
         var i = 0;
         if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)) command = args[i++];
         if (command != "play") { error = $"unknown command '{command}'"; return null; }
@@ -61,6 +65,10 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
                     if (!DeviceProfile.TryParse(value, out var w)) { error = $"--window takes WxH (got '{value}')"; return null; }
                     window = (w.Width, w.Height);
                     break;
+                case "--recorder":
+                    // A developer option: the screen recorder's controls in the field-goal game.
+                    recorder = true;
+                    continue;
                 case "--data":
                     if (string.IsNullOrWhiteSpace(value)) { error = "--data takes a folder"; return null; }
                     data = value;
@@ -83,6 +91,6 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
             i++;
         }
         if (cameraFront && (camera is null || camera == NoCamera)) { error = "--camera-front goes with --camera PATH"; return null; }
-        return new AppOptions(command, experience, device, Path.GetFullPath(data), window) { Camera = camera, CameraFront = cameraFront, PrintTarget = printTarget };
+        return new AppOptions(command, experience, device, Path.GetFullPath(data), window) { Camera = camera, CameraFront = cameraFront, PrintTarget = printTarget, Recorder = recorder };
     }
 }

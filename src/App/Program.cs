@@ -94,7 +94,12 @@ DrawingMemory.HandBackAfter(services.ArtworkReady, loop.Log);
 loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
 loop.Log.Info($"Club services at {services.BaseAddress}");
 
-var fieldGoal = new FieldGoalSettings { ScoreSigningKey = scoreKey, SignOnHost = services.BaseAddress.GetLeftPart(UriPartial.Authority) };
+var fieldGoal = new FieldGoalSettings
+{
+    ScoreSigningKey = scoreKey,
+    SignOnHost = services.BaseAddress.GetLeftPart(UriPartial.Authority),
+    ShowRecorder = options.Recorder,
+};
 var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal))
 {
     PrepareModule = (experience, prefs) =>

@@ -97,6 +97,7 @@ public static class FieldGoalSceneBuilder
         var confirmation = new GameObject("ShareConfirmation").AddComponent<ShareConfirmation>();
 
         MediatorWiring.Wire(stadium, screens, settings, confirmation);
+        if (settings.ShowRecorder) RecordingControlsBuilder.Build();
     }
 
     /// <summary>The app-wide sound manager with its switches; the buttons' click comes from it.</summary>

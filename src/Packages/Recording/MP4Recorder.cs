@@ -77,7 +77,7 @@ public sealed class MP4Recorder : IDisposable
         {
             DeleteQuietly(_soundPipe);
             DeleteQuietly(FilePath);
-            throw new InvalidOperationException($"Recording needs ffmpeg, which is not installed ({e.Message})", e);
+            throw new InvalidOperationException($"{MissingEncoderMessage} ({e.Message})", e);
         }
         _encoder.EnableRaisingEvents = true;
         _encoder.Exited += (_, _) => EncoderExited();
@@ -98,6 +98,18 @@ public sealed class MP4Recorder : IDisposable
     }
 
     public RecordingFormat Format { get; }
+
+    /// <summary>What a recording says when the encoder is not there.</summary>
+    public const string MissingEncoderMessage = "Recording needs ffmpeg, which is not installed";
+
+    /// <summary>Whether <paramref name="encoder"/> (a path, or a name looked up on the PATH) can be run.</summary>
+    public static bool IsEncoderAvailable(string encoder = EncoderCommand.Program)
+    {
+        if (string.IsNullOrWhiteSpace(encoder)) return false;
+        if (encoder.Contains('/')) return File.Exists(encoder);
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        return path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, encoder)));
+    }
 
     /// <summary>The file being written.</summary>
     public string FilePath { get; }
