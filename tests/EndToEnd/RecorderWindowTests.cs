@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace EndToEnd;
+
+/// <summary>The screen recorder in the real window (over the field-goal game, its developer option): a video and a still picture.</summary>
+public sealed class RecorderWindowTests : IDisposable
+{
+    // A 1080 x 1920 phone in a 540 x 960 window; the record and picture buttons' middles in window pixels.
+    const string Window = "540x960";
+    const int ButtonX = 475, RecordY = 300, PictureY = 430;
+
+    readonly VirtualScreen _screen = new();
+    readonly string _data = Path.Combine(Path.GetTempPath(), "e2e-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Five_seconds_of_the_game_are_recorded_into_the_videos_folder_and_a_still_picture_into_the_pictures_folder()
+    {
+        var videos = Path.Combine(_data, "videos");
+        using var app = new RunningApp(_screen, _data, Window, new Dictionary<string, string> { ["XDG_VIDEOS_DIR"] = videos },
+            "--experience", "fieldgoal", "--recorder");
+        app.WaitForLog("Scene loaded: FieldGoalKicking", timeout: TimeSpan.FromSeconds(30));
+        Thread.Sleep(3000);
+
+        app.Click(ButtonX, RecordY);
+        app.WaitForLog("Recording started: 720 x 1280 at 30 frames a second");
+        var started = Stopwatch.StartNew();
+        Thread.Sleep(2500);
+        app.Screenshot("recorder-recording");
+        Thread.Sleep(2500);
+        app.Click(ButtonX, RecordY);
+        var recorded = started.Elapsed.TotalSeconds;
+        app.WaitForLog("Recording saved: ");
+        Thread.Sleep(300);
+        app.Screenshot("recorder-saved");
+
+        var video = Assert.Single(Directory.GetFiles(videos, "*.mp4", SearchOption.AllDirectories));
+        var probe = Run("ffprobe", "-v", "error", "-show_entries", "stream=codec_type,width,height,r_frame_rate,duration", "-of", "csv=p=0", video).Trim();
+        var fields = probe.Split(',');
+        Assert.Equal(["video", "720", "1280", "30/1"], fields[..4]);
+        // The clicks reach the app a frame or two after they are sent.
+        Assert.InRange(double.Parse(fields[4], CultureInfo.InvariantCulture), recorded - 0.4, recorded + 0.4);
+        var frame = Path.Combine(RunningApp.ScreenshotFolder(), "recorder-video-frame.png");
+        Run("ffmpeg", "-v", "error", "-y", "-sseof", "-1", "-i", video, "-frames:v", "1", frame);
+        // The pitch fills the bottom of the camera's picture: green, with no screen drawn over it.
+        var pitch = RunningApp.PixelAt(frame, 360, 1100);
+        var (r, g, b) = (Convert.ToInt32(pitch[1..3], 16), Convert.ToInt32(pitch[3..5], 16), Convert.ToInt32(pitch[5..7], 16));
+        Assert.True(g > r + 30 && g > b + 30, $"the recorded pitch is {pitch}");
+
+        app.Click(ButtonX, PictureY);
+        app.WaitForLog("Picture saved: ");
+        var picture = Assert.Single(Directory.GetFiles(app.PicturesFolder, "*.png", SearchOption.AllDirectories));
+        Assert.Equal("1080x1920", RunningApp.Identify(picture));
+        File.Copy(picture, Path.Combine(RunningApp.ScreenshotFolder(), "recorder-still-picture.png"), overwrite: true);
+        Assert.False(app.HasExited);
+    }
+
+    static string Run(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}
