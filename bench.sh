@@ -19,6 +19,7 @@ if [[ $# -eq 0 ]]; then
   run session-window
   run video-window
   run medal-video-window
+  run recording
 else
   run "$@"
 fi

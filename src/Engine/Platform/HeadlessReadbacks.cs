@@ -29,9 +29,12 @@ sealed class HeadlessReadbacks : IReadbackOwner
             }
             // Last frame's picture first: the new one goes into the same buffer.
             if (state.Pending) r.Deliver(state.Picture, false, state.Stamp);
+            state.Pending = false;
+            var stamp = r.Stamp();
+            if (!r.Wants(stamp)) continue;
             foreach (var camera in r.Cameras)
                 if (camera.IsActiveAndEnabled) Painter(camera, state.Picture, r.Width, r.Height);
-            state.Stamp = r.Stamp();
+            state.Stamp = stamp;
             state.Pending = true;
             r.FramesDrawn++;
         }

@@ -13,11 +13,13 @@ public sealed class CameraReadback : IDisposable
     public delegate void FrameHandler(ReadOnlySpan<byte> rgba, bool bottomUp, long stamp);
 
     readonly GameLoop _loop;
+    readonly Func<long, bool>? _wants;
     bool _disposed;
 
     /// <param name="cameras">Drawn in this order, each into its own part of the picture.</param>
     /// <param name="stamp">Read when each picture is drawn (the time line the pictures keep).</param>
-    public CameraReadback(IReadOnlyList<Camera> cameras, int width, int height, Func<long> stamp, FrameHandler onFrame)
+    /// <param name="wants">Given a frame's stamp, whether its picture is wanted at all; frames not wanted are neither drawn nor read.</param>
+    public CameraReadback(IReadOnlyList<Camera> cameras, int width, int height, Func<long> stamp, FrameHandler onFrame, Func<long, bool>? wants = null)
     {
         ArgumentNullException.ThrowIfNull(cameras);
         ArgumentNullException.ThrowIfNull(stamp);
@@ -29,6 +31,7 @@ public sealed class CameraReadback : IDisposable
         Height = height;
         Stamp = stamp;
         Handler = onFrame;
+        _wants = wants;
         _loop = cameras[0].GameObject.Loop;
         RenderWorld.For(_loop).Add(this);
     }
@@ -43,12 +46,20 @@ public sealed class CameraReadback : IDisposable
     /// <summary>Pictures handed to the handler so far.</summary>
     public long FramesDelivered { get; private set; }
 
+    /// <summary>Main-thread time spent reading pictures back and handing them over (the handler included), drawing left out.</summary>
+    public TimeSpan ReadbackTime => TimeSpan.FromTicks(_readbackTicks);
+    long _readbackTicks;
+
+    internal void AddReadbackTime(long stopwatchTicks) => _readbackTicks += stopwatchTicks * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency;
+
     internal Func<long> Stamp { get; }
     internal FrameHandler Handler { get; }
 
     /// <summary>Backend-owned state (buffers); opaque to everyone else.</summary>
     internal object? BackendState { get; set; }
     internal IReadbackOwner? Owner { get; set; }
+
+    internal bool Wants(long stamp) => _wants?.Invoke(stamp) ?? true;
 
     internal void Deliver(ReadOnlySpan<byte> rgba, bool bottomUp, long stamp)
     {

@@ -3,8 +3,8 @@ using Engine;
 namespace Packages;
 
 /// <summary>
-/// Records every frame the given cameras render: each frame they are drawn once more at the
-/// recording's size and the picture, read back a frame later without stalling the frame, goes to
+/// Records every frame the given cameras render: each frame the recording takes (30 a second
+/// of a screen's 60) they are drawn once more at the recording's size and the picture, read back a frame later without stalling the frame, goes to
 /// the recorder stamped with the clock's time at drawing. Turning it upright and encoding happen
 /// beside the loop. Records until disposed.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class CameraInput : IDisposable
         ArgumentNullException.ThrowIfNull(recorder);
         ArgumentNullException.ThrowIfNull(clock);
         _recorder = recorder;
-        _readback = new CameraReadback(cameras, recorder.FrameWidth, recorder.FrameHeight, () => clock.Timestamp, OnFrame);
+        _readback = new CameraReadback(cameras, recorder.FrameWidth, recorder.FrameHeight, () => clock.Timestamp, OnFrame, recorder.WantsFrame);
     }
 
     /// <summary>Pictures handed to the recorder so far.</summary>

@@ -32,7 +32,7 @@ public sealed class MP4Recorder : IDisposable
     readonly Lock _lock = new();
     readonly Lock _soundLock = new();
     readonly System.Text.StringBuilder _encoderErrors = new();
-    long _lastFrameIndex = -1;
+    long _lastFrameIndex = -1, _lastWantedIndex = -1;
     long _framesWritten;
     long _soundFramesDue = -1;
     long _soundPlaced; // sample frames queued or written, silence included
@@ -149,7 +149,7 @@ public sealed class MP4Recorder : IDisposable
         lock (_lock)
         {
             if (_disposed) return;
-            index = (long)Math.Floor(Math.Max(0, timestamp) * (double)Format.FrameRate / 1e9 + 0.5);
+            index = FrameIndex(timestamp);
             if (index <= _lastFrameIndex) return;
         }
         // Repeats fill a gap (a slow frame, a dropped picture) so the file keeps time with the clock.
@@ -157,6 +157,24 @@ public sealed class MP4Recorder : IDisposable
         if (_frames.TryPut(pixels, repeat, bottomUp))
             lock (_lock) _lastFrameIndex = index;
     }
+
+    /// <summary>
+    /// Whether a picture taken at <paramref name="timestamp"/> is wanted: the first asked for in each
+    /// frame of the file's rate is (the frame is then taken), later ones in the same frame are not, so
+    /// a faster screen need not draw every picture.
+    /// </summary>
+    public bool WantsFrame(long timestamp)
+    {
+        lock (_lock)
+        {
+            var index = FrameIndex(timestamp);
+            if (_disposed || index <= _lastWantedIndex) return false;
+            _lastWantedIndex = index;
+            return true;
+        }
+    }
+
+    long FrameIndex(long timestamp) => (long)Math.Floor(Math.Max(0, timestamp) * (double)Format.FrameRate / 1e9 + 0.5);
 
     /// <summary>
     /// Hands over interleaved sound samples in [-1, 1] at the format's rate and channel count;
@@ -169,8 +187,8 @@ public sealed class MP4Recorder : IDisposable
         var frames = samples.Length / Format.ChannelCount;
         lock (_soundLock)
         {
-            var start = (long)(Math.Max(0, timestamp - SoundSlackNs) * (double)Format.SampleRate / 1e9) - frames;
-            if (start > _soundPlaced)
+            var start = (long)(Math.Max(0, timestamp) * (double)Format.SampleRate / 1e9) - frames;
+            if (start - _soundPlaced > SoundSlackNs * Format.SampleRate / 1_000_000_000)
             {
                 _sound.PutSilence((start - _soundPlaced) * Format.ChannelCount);
                 _soundPlaced = start;

@@ -35,4 +35,20 @@ public class CameraReadbackTests
         t.Step(2);
         Assert.Equal([255, 0, 0, 255], picture![..4]);
     }
+
+    [Fact]
+    public void Frames_that_are_not_wanted_are_neither_drawn_nor_handed_over()
+    {
+        using var t = new TestLoop();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        long frame = 0;
+        var painted = 0;
+        t.Backend.PaintCamera = (_, _, _, _) => painted++;
+        var stamps = new List<long>();
+        using var readback = new CameraReadback([camera], 2, 2, () => frame, (_, _, stamp) => stamps.Add(stamp), wants: s => s % 2 == 0);
+        for (frame = 1; frame <= 6; frame++) t.Step();
+        Assert.Equal(3, painted);
+        Assert.Equal([2L, 4L], stamps);
+        Assert.Equal(3, readback.FramesDrawn);
+    }
 }
