@@ -243,10 +243,24 @@ public sealed class Recorder : Behaviour
         GameObject.Loop.Log.Warning(problem);
     }
 
-    /// <summary>Leaving the scene while recording finishes the file (and saves it) rather than losing it.</summary>
+    /// <summary>
+    /// Leaving the scene while recording finishes the file (and saves it) rather than losing it. When
+    /// the whole app is closing, no later frame will deliver the completion: the file is finished and
+    /// saved here, waiting a little for the encoder, so no encoder outlives the app.
+    /// </summary>
     protected override void OnDestroy()
     {
+        var recording = videoRecorder;
         if (IsRecording) StopRecording();
         else EndInputs();
+        if (recording is null || !GameObject.Loop.ShouldStop) return;
+        if (!recording.Finished.Task.Wait(ClosingWait)) return;
+        if (File.Exists(recording.FilePath) && !_savedSources.Contains(recording.FilePath))
+        {
+            paths.Add(recording.FilePath);
+            SaveVideo(recording.FilePath);
+        }
     }
+
+    static readonly TimeSpan ClosingWait = TimeSpan.FromSeconds(10);
 }

@@ -172,6 +172,26 @@ public sealed class RecorderTests
         Assert.DoesNotContain(RecorderLoop.FilesIn(t.Folder), f => f.EndsWith(".mp4", StringComparison.Ordinal) || f.EndsWith(".sound", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Closing_the_app_while_recording_keeps_the_finished_file_and_leaves_no_encoder_running()
+    {
+        var t = new RecorderLoop();
+        try
+        {
+            t.Recorder.StartRecording();
+            t.Step(20);
+            t.Loop.RequestQuit();
+            t.Loop.Dispose();
+            var video = Assert.Single(RecorderLoop.FilesIn(t.Videos));
+            Assert.Equal("video 720x1280 30/1", Probe(video).Single());
+            Assert.DoesNotContain("ffmpeg", ChildProcesses.Names());
+        }
+        finally
+        {
+            try { Directory.Delete(t.Folder, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Each stream as "video WxH rate" or "audio rate channels".</summary>
     static List<string> Probe(string file)
     {
