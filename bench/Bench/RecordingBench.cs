@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Packages;
+using TestSupport;
 
 namespace Bench;
 
@@ -16,13 +17,10 @@ public static class RecordingBench
 
     public static void Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "bench-recording-" + Guid.NewGuid().ToString("N"));
-        using var backend = new WindowBackend(DeviceProfile.DefaultPhone, "Bench", (540, 960));
-        using var loop = new GameLoop(new LoopOptions { DataFolder = data, Backend = backend, LogToStandardError = false });
         Camera? flashCamera = null;
         AudioSource? click = null;
         Flasher? flasher = null;
-        loop.Scenes.SetBuildList([
+        using var window = new WindowLoop([
             new SceneDefinition("Stadium", scene => StadiumBuilder.Build(scene)),
             new SceneDefinition("Flashes", _ =>
             {
@@ -30,15 +28,15 @@ public static class RecordingBench
                 click = new GameObject("Click").AddComponent<AudioSource>(a => a.PlayOnAwake = false);
                 flasher = click.GameObject.AddComponent<Flasher>();
             }),
-        ]);
-        loop.Start();
+        ], window: (540, 960), title: "Bench");
+        var (loop, backend, data) = (window.Loop, window.Backend, window.DataFolder);
         var camera = Camera.Main!;
         var (width, height) = new Recorder().VideoSize(1080, 1920);
 
         // The main thread's frame, uncapped, without and with a recording of the stadium's camera.
         backend.TargetFps = 0;
-        Run(loop, backend, 120);
-        var plain = Median(Run(loop, backend, Frames));
+        window.Frames(120);
+        var plain = window.Measure(Frames).MedianMs;
         var handOff = new List<double>(Frames);
         var clock = new RealtimeClock();
         var recorder = new MP4Recorder(width, height, 30, 0, 0, _ => { }, folder: data, mainThread: loop.MainThread);
@@ -49,10 +47,10 @@ public static class RecordingBench
             recorder.CommitFrame(rgba, stamp, bottomUp);
             handOff.Add(watch.Elapsed.TotalMilliseconds);
         });
-        Run(loop, backend, 60);
+        window.Frames(60);
         handOff.Clear();
         var readBefore = readback.ReadbackTime;
-        var recording = Median(Run(loop, backend, Frames));
+        var recording = window.Measure(Frames).MedianMs;
         var readPerFrame = (readback.ReadbackTime - readBefore).TotalMilliseconds / Frames;
         readback.Dispose();
         recorder.Dispose();
@@ -67,19 +65,19 @@ public static class RecordingBench
         var thirty = new MP4Recorder(width, height, 30, 0, 0, _ => done = true, folder: data, mainThread: loop.MainThread);
         var input = new CameraInput(thirty, new RealtimeClock(), camera);
         var sw = Stopwatch.StartNew();
-        var times = new List<double>();
-        while (sw.Elapsed.TotalSeconds < 30) times.AddRange(Run(loop, backend, 1));
+        var paced = window.Measure(30 * 60);
         input.Dispose();
         var dropped = thirty.DroppedFrames;
         thirty.Dispose();
-        while (!done && sw.Elapsed.TotalSeconds < 120) loop.RunFrame(backend.FrameDelta);
-        var fps = times.Count / times.Sum() * 1000;
-        Report.Line("recording 720x1280: window frame rate", $"{fps:F1} fps", $"median frame {Median(times):F2} ms", "target 60", fps >= 58.5);
-        Report.Line("recording 720x1280: pictures dropped in 30 s", dropped.ToString(CultureInfo.InvariantCulture), $"of {thirty.Format.FrameRate * 30:F0}", "target 0", dropped == 0);
+        var seconds = sw.Elapsed.TotalSeconds;
+        window.RunUntil("the 30 s recording finished", () => done, 120);
+        var fps = paced.Frames / seconds;
+        Report.Line("recording 720x1280: window frame rate", $"{fps:F1} fps", $"median frame {paced.MedianMs:F2} ms", "target 60", fps >= 58.5);
+        Report.Line($"recording 720x1280: pictures dropped in {seconds:F0} s", dropped.ToString(CultureInfo.InvariantCulture), $"of {thirty.Format.FrameRate * seconds:F0}", "target 0", dropped == 0);
 
         // A flash of white with a click at the same frame, five times: where they land in the file.
         loop.Scenes.Load(1);
-        Run(loop, backend, 2);
+        window.Frames(2);
         var rate = loop.Audio.SampleRate;
         var tick = new float[rate / 20];
         for (var i = 0; i < tick.Length; i++) tick[i] = 0.8f * MathF.Sin(2 * MathF.PI * 1000 * i / rate);
@@ -92,20 +90,19 @@ public static class RecordingBench
         sw.Restart();
         for (var flash = 1; flash <= 5; flash++)
         {
-            while (sw.Elapsed.TotalSeconds < flash * 1.5) Run(loop, backend, 1);
+            while (sw.Elapsed.TotalSeconds < flash * 1.5) window.Frames(1);
             // Both in one frame's update, as a game shows and sounds an event.
             flasher!.Trigger(flashCamera!, click!, clip);
-            Run(loop, backend, 4);
+            window.Frames(4);
         }
-        Run(loop, backend, 60);
+        window.Frames(60);
         sound.Dispose();
         pictures.Dispose();
         withSound.Dispose();
-        while (path is null && sw.Elapsed.TotalSeconds < 120) loop.RunFrame(backend.FrameDelta);
+        window.RunUntil("the flashes' recording finished", () => path is not null, 120);
         var offsets = path is null ? [] : Offsets(path, rate);
         var worst = offsets.Count == 0 ? double.NaN : offsets.Max(Math.Abs);
         Report.Line("recording: picture to sound offset", $"{worst:F0} ms", "worst of " + offsets.Count + ": " + string.Join(" ", offsets.Select(o => o.ToString("F0", CultureInfo.InvariantCulture))), "target <= 50 ms", worst <= 50);
-        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     /// <summary>Sound onset minus picture onset for each flash, in ms (positive: the sound comes late).</summary>
@@ -144,26 +141,6 @@ public static class RecordingBench
         p.StandardOutput.BaseStream.CopyTo(bytes);
         p.WaitForExit();
         return bytes.ToArray();
-    }
-
-    static List<double> Run(GameLoop loop, WindowBackend backend, int count)
-    {
-        var times = new List<double>(count);
-        var sw = new Stopwatch();
-        for (var i = 0; i < count; i++)
-        {
-            sw.Restart();
-            loop.RunFrame(backend.FrameDelta);
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        return times;
-    }
-
-    static double Median(List<double> values)
-    {
-        if (values.Count == 0) return double.NaN;
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     /// <summary>Turns the camera white and clicks in one update, then back to black three frames later.</summary>

@@ -6,39 +6,38 @@ namespace EndToEnd;
 /// <summary>The screen recorder in the real window (over the field-goal game, its developer option): a video and a still picture.</summary>
 public sealed class RecorderWindowTests : IDisposable
 {
-    // A 1080 x 1920 phone in a 540 x 960 window; the record and picture buttons' middles in window pixels.
+    // A 1080 x 1920 phone in a 540 x 960 window.
     const string Window = "540x960";
-    const int ButtonX = 475, RecordY = 300, PictureY = 430;
 
     readonly VirtualScreen _screen = new();
-    readonly string _data = Path.Combine(Path.GetTempPath(), "e2e-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("e2e");
 
     public void Dispose()
     {
         _screen.Dispose();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 
     [Fact]
     public void Five_seconds_of_the_game_are_recorded_into_the_videos_folder_and_a_still_picture_into_the_pictures_folder()
     {
-        var videos = Path.Combine(_data, "videos");
-        using var app = new RunningApp(_screen, _data, Window, new Dictionary<string, string> { ["XDG_VIDEOS_DIR"] = videos },
+        var videos = Path.Combine(_folder.Path, "videos");
+        using var app = new RunningApp(_screen, _folder.Path, Window, new Dictionary<string, string> { ["XDG_VIDEOS_DIR"] = videos },
             "--experience", "fieldgoal", "--recorder");
         app.WaitForLog("Scene loaded: FieldGoalKicking", timeout: TimeSpan.FromSeconds(30));
         Thread.Sleep(3000);
 
-        app.Click(ButtonX, RecordY);
+        app.Click("RecordButton");
         app.WaitForLog("Recording started: 720 x 1280 at 30 frames a second");
         var started = Stopwatch.StartNew();
         Thread.Sleep(2500);
-        app.Screenshot("recorder-recording");
+        app.Shot("recorder-recording");
         Thread.Sleep(2500);
-        app.Click(ButtonX, RecordY);
+        app.Click("RecordButton");
         var recorded = started.Elapsed.TotalSeconds;
         app.WaitForLog("Recording saved: ");
         Thread.Sleep(300);
-        app.Screenshot("recorder-saved");
+        app.Shot("recorder-saved");
 
         var video = Assert.Single(Directory.GetFiles(videos, "*.mp4", SearchOption.AllDirectories));
         var probe = Run("ffprobe", "-v", "error", "-show_entries", "stream=codec_type,width,height,r_frame_rate,duration", "-of", "csv=p=0", video).Trim();
@@ -49,14 +48,14 @@ public sealed class RecorderWindowTests : IDisposable
         var frame = Path.Combine(RunningApp.ScreenshotFolder(), "recorder-video-frame.png");
         Run("ffmpeg", "-v", "error", "-y", "-sseof", "-1", "-i", video, "-frames:v", "1", frame);
         // The pitch fills the bottom of the camera's picture: green, with no screen drawn over it.
-        var pitch = RunningApp.PixelAt(frame, 360, 1100);
+        var pitch = XTools.PixelAt(frame, 360, 1100);
         var (r, g, b) = (Convert.ToInt32(pitch[1..3], 16), Convert.ToInt32(pitch[3..5], 16), Convert.ToInt32(pitch[5..7], 16));
         Assert.True(g > r + 30 && g > b + 30, $"the recorded pitch is {pitch}");
 
-        app.Click(ButtonX, PictureY);
+        app.Click("PictureButton");
         app.WaitForLog("Picture saved: ");
         var picture = Assert.Single(Directory.GetFiles(app.PicturesFolder, "*.png", SearchOption.AllDirectories));
-        Assert.Equal("1080x1920", RunningApp.Identify(picture));
+        Assert.Equal("1080x1920", XTools.Identify(picture));
         File.Copy(picture, Path.Combine(RunningApp.ScreenshotFolder(), "recorder-still-picture.png"), overwrite: true);
         Assert.False(app.HasExited);
     }

@@ -21,9 +21,9 @@ public sealed class RecorderTests
         using var t = new RecorderLoop(microphone, new DeviceProfile(1080, 2340));
         t.Recorder.StartRecording();
         Assert.True(t.Recorder.IsRecording);
-        t.Step(75);
+        t.Frames(75);
         t.Recorder.StopRecording();
-        t.StepUntil(() => !t.Recorder.IsFinishing, "the recording finished");
+        t.FramesUntil("the recording finished", () => !t.Recorder.IsFinishing);
 
         Assert.Null(t.Recorder.Problem);
         var video = Assert.Single(RecorderLoop.FilesIn(t.Videos));
@@ -34,7 +34,7 @@ public sealed class RecorderTests
         // No microphone here: the wait for its sound ends after 2 s and the log says so once.
         Assert.Equal(microphone ? 1 : 0, t.LogLines.Count(l => l.StartsWith("No sound from the microphone after 2 s", StringComparison.Ordinal)));
         Assert.True(t.Recorder.saved!.ActiveSelf);
-        t.Step(50);
+        t.Frames(50);
         Assert.False(t.Recorder.saved.ActiveSelf);
 
         // The finished recording is listed; saving the list keeps no second copy of it.
@@ -50,12 +50,12 @@ public sealed class RecorderTests
     {
         using var t = new RecorderLoop();
         t.Recorder.MakeScreenShot();
-        t.Step(3);
+        t.Frames(3);
         var picture = Assert.Single(RecorderLoop.FilesIn(t.Pictures));
         var texture = Texture2D.Decode(File.ReadAllBytes(picture))!;
         Assert.Equal((1080, 1920), (texture.Width, texture.Height));
         Assert.True(t.Recorder.saved!.ActiveSelf);
-        t.Step(46);
+        t.Frames(46);
         Assert.False(t.Recorder.saved.ActiveSelf);
     }
 
@@ -82,12 +82,12 @@ public sealed class RecorderTests
         t.Tap(t.Controls.recordButton!);
         Assert.True(t.Recorder.IsRecording);
         Assert.Equal("0:00", caption.Content);
-        t.StepUntil(() => t.Recorder.RecordingSeconds >= 1.05f, "a second of recording");
+        t.FramesUntil("a second of recording", () => t.Recorder.RecordingSeconds >= 1.05f);
         Assert.Equal("0:01", caption.Content);
         t.Tap(t.Controls.recordButton!);
         Assert.False(t.Recorder.IsRecording);
         Assert.Equal("Saving...", caption.Content);
-        t.StepUntil(() => !t.Recorder.IsFinishing, "the recording finished");
+        t.FramesUntil("the recording finished", () => !t.Recorder.IsFinishing);
         t.Step();
         Assert.Equal("REC", caption.Content);
         Assert.Single(RecorderLoop.FilesIn(t.Videos));
@@ -101,13 +101,13 @@ public sealed class RecorderTests
         Assert.False(t.Recorder.IsFinishing);
         t.Recorder.StartRecording();
         var first = t.Recorder.videoRecorder;
-        t.Step(5);
+        t.Frames(5);
         t.Recorder.StartRecording();
         Assert.Same(first, t.Recorder.videoRecorder);
         Assert.Contains("Already recording", t.LogLines);
-        t.Step(5);
+        t.Frames(5);
         t.Recorder.StopRecording();
-        t.StepUntil(() => !t.Recorder.IsFinishing, "the recording finished");
+        t.FramesUntil("the recording finished", () => !t.Recorder.IsFinishing);
         Assert.Single(RecorderLoop.FilesIn(t.Videos));
     }
 
@@ -116,11 +116,11 @@ public sealed class RecorderTests
     {
         using var t = new RecorderLoop();
         t.Recorder.StartRecording();
-        t.Step(20);
+        t.Frames(20);
         t.Loop.Scenes.Load(1);
-        t.StepUntil(() => RecorderLoop.FilesIn(t.Videos).Length == 1, "the recording kept");
+        t.FramesUntil("the recording kept", () => RecorderLoop.FilesIn(t.Videos).Length == 1);
         Assert.Equal("video 720x1280 30/1", Probe(RecorderLoop.FilesIn(t.Videos)[0]).Single());
-        t.StepUntil(() => !ChildProcesses.Names().Contains("ffmpeg"), "the encoder gone");
+        t.FramesUntil("the encoder gone", () => !ChildProcesses.Names().Contains("ffmpeg"));
         Assert.DoesNotContain(RecorderLoop.FilesIn(t.Recordings), f => !f.EndsWith(".mp4", StringComparison.Ordinal));
     }
 
@@ -143,17 +143,17 @@ public sealed class RecorderTests
     public void A_recording_that_cannot_be_written_stops_leaves_no_partial_file_and_says_so(string fault, string message)
     {
         using var t = new RecorderLoop();
-        Directory.CreateDirectory(t.Folder);
+        Directory.CreateDirectory(t.DataFolder);
         if (fault == "unwritable folder")
         {
             // A folder that cannot be made: its parent is a file.
-            File.WriteAllText(Path.Combine(t.Folder, "file"), "");
-            t.Recorder.recordingFolder = Path.Combine(t.Folder, "file", "recordings");
+            File.WriteAllText(Path.Combine(t.DataFolder, "file"), "");
+            t.Recorder.recordingFolder = Path.Combine(t.DataFolder, "file", "recordings");
         }
         else
         {
             // The file size limit stands in for a full disk: the encoder's writes fail a little way in.
-            var encoder = Path.Combine(t.Folder, "small-disk-ffmpeg");
+            var encoder = Path.Combine(t.DataFolder, "small-disk-ffmpeg");
             File.WriteAllText(encoder, "#!/bin/sh\nulimit -f 16\nexec ffmpeg \"$@\"\n");
             if (OperatingSystem.IsLinux()) File.SetUnixFileMode(encoder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             t.Recorder.encoderProgram = encoder;
@@ -162,34 +162,29 @@ public sealed class RecorderTests
             t.Backend.PaintCamera = (_, rgba, _, _) => random.NextBytes(rgba);
         }
         t.Recorder.StartRecording();
-        t.StepUntil(() => !t.Recorder.IsRecording, "the recording stopped");
-        t.StepUntil(() => !ChildProcesses.Names().Contains("ffmpeg"), "the encoder gone");
-        t.Step(3);
+        t.FramesUntil("the recording stopped", () => !t.Recorder.IsRecording);
+        t.FramesUntil("the encoder gone", () => !ChildProcesses.Names().Contains("ffmpeg"));
+        t.Frames(3);
 
         Assert.StartsWith(message, t.Recorder.Problem);
         Assert.Equal(t.Recorder.Problem, t.Controls.message!.Content);
         Assert.True(t.Controls.messagePanel!.ActiveSelf);
-        Assert.DoesNotContain(RecorderLoop.FilesIn(t.Folder), f => f.EndsWith(".mp4", StringComparison.Ordinal) || f.EndsWith(".sound", StringComparison.Ordinal));
+        Assert.DoesNotContain(RecorderLoop.FilesIn(t.DataFolder), f => f.EndsWith(".mp4", StringComparison.Ordinal) || f.EndsWith(".sound", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Closing_the_app_while_recording_keeps_the_finished_file_and_leaves_no_encoder_running()
     {
-        var t = new RecorderLoop();
-        try
+        using var folder = new TempFolder("recorder-closing");
+        using (var t = new RecorderLoop(dataFolder: folder.Path))
         {
             t.Recorder.StartRecording();
-            t.Step(20);
+            t.Frames(20);
             t.Loop.RequestQuit();
-            t.Loop.Dispose();
-            var video = Assert.Single(RecorderLoop.FilesIn(t.Videos));
-            Assert.Equal("video 720x1280 30/1", Probe(video).Single());
-            Assert.DoesNotContain("ffmpeg", ChildProcesses.Names());
         }
-        finally
-        {
-            try { Directory.Delete(t.Folder, true); } catch (IOException) { }
-        }
+        var video = Assert.Single(RecorderLoop.FilesIn(Path.Combine(folder.Path, "videos")));
+        Assert.Equal("video 720x1280 30/1", Probe(video).Single());
+        Assert.DoesNotContain("ffmpeg", ChildProcesses.Names());
     }
 
     /// <summary>Each stream as "video WxH rate" or "audio rate channels".</summary>

@@ -6,21 +6,12 @@ namespace Packages.Tests;
 public sealed class InputRecordingTests : IDisposable
 {
     const int W = 160, H = 96, Pictures = 60;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "input-recording-" + Guid.NewGuid().ToString("N"));
-    readonly GameLoop _loop;
+    readonly HeadlessLoop _t = new(_ => { });
 
-    public InputRecordingTests()
-    {
-        _loop = new GameLoop(new LoopOptions { DataFolder = _folder, LogToStandardError = false, CaptureLog = true });
-        _loop.Scenes.SetBuildList([new SceneDefinition("Main", _ => { })]);
-        _loop.Start();
-    }
+    GameLoop Loop => _t.Loop;
+    string Folder => _t.DataFolder;
 
-    public void Dispose()
-    {
-        _loop.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 
     /// <summary>The loop's own time since the recording began, so a stepped loop records as if it ran in real time.</summary>
     sealed class LoopClock(GameLoop loop) : IRecordingClock
@@ -52,11 +43,11 @@ public sealed class InputRecordingTests : IDisposable
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
         var frame = 0;
-        ((HeadlessBackend)_loop.Backend).PaintCamera = (_, rgba, _, _) => Paint(rgba, frame);
+        _t.Backend.PaintCamera = (_, rgba, _, _) => Paint(rgba, frame);
         string? path = null, failure = null;
-        var rate = _loop.Audio.SampleRate;
-        var clock = new LoopClock(_loop);
-        var recorder = new MP4Recorder(W, H, 30, sound ? rate : 0, sound ? 2 : 0, p => path = p, folder: _folder, mainThread: _loop.MainThread);
+        var rate = Loop.Audio.SampleRate;
+        var clock = new LoopClock(Loop);
+        var recorder = new MP4Recorder(W, H, 30, sound ? rate : 0, sound ? 2 : 0, p => path = p, folder: Folder, mainThread: Loop.MainThread);
         recorder.Failed += f => failure = f;
         var cameraInput = new CameraInput(recorder, clock, camera);
         AudioInput? audioInput = null;
@@ -72,7 +63,7 @@ public sealed class InputRecordingTests : IDisposable
 
         for (frame = 0; frame < Pictures; frame++)
         {
-            _loop.RunFrame(1f / 30f);
+            Loop.RunFrame(1f / 30f);
             // Headless frames come far faster than real time: let the encoder keep up, so none is dropped.
             for (var i = 0; i < 5000 && recorder.WaitingFrames > 0; i++) Thread.Sleep(1);
         }
@@ -83,7 +74,7 @@ public sealed class InputRecordingTests : IDisposable
         recorder.Dispose();
         for (var i = 0; i < 6000 && !recorder.Finished.Task.IsCompleted; i++) Thread.Sleep(10);
         Assert.True(recorder.Finished.Task.IsCompleted, "the recording never finished");
-        _loop.RunFrame(1f / 30f);
+        Loop.RunFrame(1f / 30f);
 
         Assert.Null(failure);
         Assert.NotNull(path);

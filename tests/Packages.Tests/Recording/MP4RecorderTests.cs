@@ -171,22 +171,22 @@ public sealed class MP4RecorderTests : IDisposable
     public void A_missing_encoder_is_named_and_leaves_nothing_behind()
     {
         var e = Assert.Throws<InvalidOperationException>(() =>
-            new MP4Recorder(160, 96, 30, 44100, 2, _ => { }, folder: _folder, encoder: Path.Combine(_folder, "no-ffmpeg")));
+            new MP4Recorder(160, 96, 30, 44100, 2, _ => { }, folder: Folder, encoder: Path.Combine(Folder, "no-ffmpeg")));
         Assert.StartsWith("Recording needs ffmpeg, which is not installed", e.Message);
-        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.Empty(Directory.GetFiles(Folder));
     }
 
     [Fact]
     public void An_encoder_that_cannot_write_any_more_fails_the_recording_at_once_and_its_partial_file_goes()
     {
         // The file size limit stands in for a full disk: the encoder's writes fail a little way in.
-        Directory.CreateDirectory(_folder);
-        var encoder = Path.Combine(_folder, "small-disk-ffmpeg");
+        Directory.CreateDirectory(Folder);
+        var encoder = Path.Combine(Folder, "small-disk-ffmpeg");
         File.WriteAllText(encoder, "#!/bin/sh\nulimit -f 64\nexec ffmpeg \"$@\"\n");
         if (OperatingSystem.IsLinux()) File.SetUnixFileMode(encoder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         const int w = 320, h = 240;
         var failures = new List<string>();
-        var recorder = new MP4Recorder(w, h, 30, 0, 0, _ => Done = "finished", folder: Path.Combine(_folder, "out"), encoder: encoder);
+        var recorder = new MP4Recorder(w, h, 30, 0, 0, _ => Done = "finished", folder: Path.Combine(Folder, "out"), encoder: encoder);
         recorder.Failed += failures.Add;
         var noise = new byte[w * h * 4];
         var random = new Random(7);
@@ -202,6 +202,6 @@ public sealed class MP4RecorderTests : IDisposable
         for (var i = 0; i < 6000 && !recorder.Finished.Task.IsCompleted; i++) Thread.Sleep(10);
         Assert.Single(failures);
         Assert.Null(Done);
-        Assert.Empty(Directory.GetFiles(Path.Combine(_folder, "out")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(Folder, "out")));
     }
 }

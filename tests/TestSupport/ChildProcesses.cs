@@ -1,7 +1,7 @@
-namespace Engine.Tests;
+namespace TestSupport;
 
 /// <summary>The programs this test process has started and that still run (from /proc).</summary>
-static class ChildProcesses
+public static class ChildProcesses
 {
     public static List<string> Names()
     {
