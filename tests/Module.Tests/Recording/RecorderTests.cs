@@ -187,6 +187,18 @@ public sealed class RecorderTests
         Assert.DoesNotContain("ffmpeg", ChildProcesses.Names());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_field_goal_game_has_the_recorder_over_it_only_with_the_developer_option(bool shown)
+    {
+        using var t = new HeadlessLoop(FieldGoalSceneBuilder.With(new FieldGoalSettings { ShowRecorder = shown }), "FieldGoalKicking");
+        t.Step();
+        var recorders = t.Loop.Scenes.Active.Roots.Select(r => r.GetComponent<RecordingControls>()).Where(c => c is not null).ToList();
+        Assert.Equal(shown ? 1 : 0, recorders.Count);
+        if (shown) Assert.NotNull(recorders[0]!.recorder!.saved);
+    }
+
     /// <summary>Each stream as "video WxH rate" or "audio rate channels".</summary>
     static List<string> Probe(string file)
     {
