@@ -61,16 +61,20 @@ public static class RecordingBench
 
         // Paced as the app runs it, for 30 s: the frame rate and the pictures the encoder could not take.
         backend.TargetFps = 60;
-        var done = false;
-        var thirty = new MP4Recorder(width, height, 30, 0, 0, _ => done = true, folder: data, mainThread: loop.MainThread);
+        string? failure = null;
+        var thirty = new MP4Recorder(width, height, 30, 0, 0, _ => { }, folder: data, mainThread: loop.MainThread);
+        thirty.Failed += f => failure = f;
         var input = new CameraInput(thirty, new RealtimeClock(), camera);
         var sw = Stopwatch.StartNew();
-        var paced = window.Measure(30 * 60);
+        var frames = new FrameRecorder(30 * 240);
+        while (sw.Elapsed.TotalSeconds < 30) frames.Time(() => loop.RunFrame(backend.FrameDelta));
+        var paced = frames.Stats();
         input.Dispose();
         var dropped = thirty.DroppedFrames;
         thirty.Dispose();
         var seconds = sw.Elapsed.TotalSeconds;
-        window.RunUntil("the 30 s recording finished", () => done, 120);
+        window.RunUntil("the 30 s recording finished", () => thirty.Finished.Task.IsCompleted, 180);
+        if (failure is not null) Console.WriteLine("the 30 s recording failed: " + failure);
         var fps = paced.Frames / seconds;
         Report.Line("recording 720x1280: window frame rate", $"{fps:F1} fps", $"median frame {paced.MedianMs:F2} ms", "target 60", fps >= 58.5);
         Report.Line($"recording 720x1280: pictures dropped in {seconds:F0} s", dropped.ToString(CultureInfo.InvariantCulture), $"of {thirty.Format.FrameRate * seconds:F0}", "target 0", dropped == 0);
@@ -99,7 +103,8 @@ public static class RecordingBench
         sound.Dispose();
         pictures.Dispose();
         withSound.Dispose();
-        window.RunUntil("the flashes' recording finished", () => path is not null, 120);
+        window.RunUntil("the flashes' recording finished", () => withSound.Finished.Task.IsCompleted, 180);
+        window.Frames(2);
         var offsets = path is null ? [] : Offsets(path, rate);
         var worst = offsets.Count == 0 ? double.NaN : offsets.Max(Math.Abs);
         Report.Line("recording: picture to sound offset", $"{worst:F0} ms", "worst of " + offsets.Count + ": " + string.Join(" ", offsets.Select(o => o.ToString("F0", CultureInfo.InvariantCulture))), "target <= 50 ms", worst <= 50);

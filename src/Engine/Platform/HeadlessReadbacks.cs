@@ -32,7 +32,7 @@ sealed class HeadlessReadbacks : IReadbackOwner
             state.Pending = false;
             var stamp = r.Stamp();
             if (!r.Wants(stamp)) continue;
-            foreach (var camera in r.Cameras)
+            foreach (var camera in r.CameraArray)
                 if (camera.IsActiveAndEnabled) Painter(camera, state.Picture, r.Width, r.Height);
             state.Stamp = stamp;
             state.Pending = true;

@@ -26,7 +26,7 @@ public sealed class CameraReadback : IDisposable
         ArgumentNullException.ThrowIfNull(onFrame);
         if (cameras.Count == 0) throw new ArgumentException("A read-back needs at least one camera", nameof(cameras));
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A read-back needs a positive size");
-        Cameras = [.. cameras];
+        CameraArray = [.. cameras];
         Width = width;
         Height = height;
         Stamp = stamp;
@@ -36,7 +36,10 @@ public sealed class CameraReadback : IDisposable
         RenderWorld.For(_loop).Add(this);
     }
 
-    public IReadOnlyList<Camera> Cameras { get; }
+    public IReadOnlyList<Camera> Cameras => CameraArray;
+
+    // An array, so the backends walk it every frame without an enumerator.
+    internal Camera[] CameraArray { get; }
     public int Width { get; }
     public int Height { get; }
 

@@ -212,6 +212,20 @@ public sealed class MP4Recorder : IDisposable
 
     void Finish()
     {
+        // Whatever goes wrong here, the caller hears of it and the recording counts as done.
+        try { FinishFile(); }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException or System.ComponentModel.Win32Exception)
+        {
+            Fail("the file could not be finished: " + e.Message);
+            DeleteQuietly(FilePath);
+            DeleteQuietly(_soundPipe);
+            ReportFailure();
+        }
+        finally { Finished.TrySetResult(); }
+    }
+
+    void FinishFile()
+    {
         _pictureWriter.Join();
         // Each input is closed as soon as it ends: the encoder reads them in turn, and one left open
         // while the other waits for room would hold both.
@@ -238,7 +252,6 @@ public sealed class MP4Recorder : IDisposable
         DeleteQuietly(_soundPipe);
         _encoder.Dispose();
         _frames.Dispose();
-        Finished.TrySetResult();
     }
 
     void WritePictures()
@@ -256,7 +269,12 @@ public sealed class MP4Recorder : IDisposable
                         Interlocked.Increment(ref _framesWritten);
                     }
             }
-            catch (IOException e) { Fail("the encoder stopped: " + e.Message); }
+            catch (IOException e)
+            {
+                // The encoder's own last words say more than the broken pipe does.
+                var ended = _encoder.WaitForExit(2000);
+                Fail("the encoder stopped: " + (ended ? EncoderError() : e.Message));
+            }
             finally { _frames.Return(item.Buffer); }
         }
     }

@@ -57,7 +57,7 @@ sealed unsafe partial class GpuReadbacks : IReadbackOwner, IDisposable
             Raylib.BeginTextureMode(state.Targets[now]);
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
-            foreach (var camera in r.Cameras)
+            foreach (var camera in r.CameraArray)
                 if (camera.IsActiveAndEnabled) drawCamera(camera, r.Height / MathF.Max(1f, camera.TargetSize.Y));
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
