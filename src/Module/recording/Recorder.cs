@@ -31,9 +31,6 @@ public sealed class Recorder : Behaviour
     public GameObject? saved;
     public List<string> paths = new();
 
-    /// <summary>The face-paint controller's tap-to-capture hint, where one exists (asked at each use).</summary>
-    public Func<Text?>? captureHint;
-
     /// <summary>Where recordings and pictures are saved; the user's camera roll by default.</summary>
     public NativeShare? share;
 
@@ -234,7 +231,8 @@ public sealed class Recorder : Behaviour
 
     void BlankHint()
     {
-        if (captureHint?.Invoke() is { } hint) hint.Content = " ";
+        // Only where a face-paint scene controller exists; elsewhere nothing changes.
+        if (Facepaint.UIController.instance is { } controller && controller.TaptoCaptureText is { } hint) hint.Content = " ";
     }
 
     void Report(string problem)

@@ -62,11 +62,12 @@ public sealed class RecorderTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_capture_hint_is_blanked_when_a_recording_starts_or_a_picture_is_taken(bool recording)
+    public void The_face_paint_capture_hint_is_blanked_when_a_recording_starts_or_a_picture_is_taken(bool recording)
     {
         using var t = new RecorderLoop();
         var hint = UiBuilder.Label(UiBuilder.Canvas("Hint").Transform, "TaptoCaptureText", "Tap to capture", 40f, Color.White);
-        t.Recorder.captureHint = () => hint;
+        new GameObject("UIController").AddComponent<Facepaint.UIController>(c => c.TaptoCaptureText = hint);
+        t.Step();
         if (recording) t.Recorder.StartRecording();
         else t.Recorder.MakeScreenShot();
         Assert.Equal(" ", hint.Content);
