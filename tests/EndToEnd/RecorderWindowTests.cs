@@ -19,7 +19,7 @@ public sealed class RecorderWindowTests : IDisposable
     }
 
     [Fact]
-    public void Five_seconds_of_the_game_are_recorded_into_the_videos_folder_and_a_still_picture_into_the_pictures_folder()
+    public void Five_seconds_of_the_game_are_recorded_into_the_videos_folder_replayed_and_a_still_picture_kept_in_the_pictures_folder()
     {
         var videos = Path.Combine(_folder.Path, "videos");
         using var app = new RunningApp(_screen, _folder.Path, Window, new Dictionary<string, string> { ["XDG_VIDEOS_DIR"] = videos },
@@ -37,7 +37,6 @@ public sealed class RecorderWindowTests : IDisposable
         var recorded = started.Elapsed.TotalSeconds;
         app.WaitForLog("Recording saved: ");
         Thread.Sleep(300);
-        app.Shot("recorder-saved");
 
         var video = Assert.Single(Directory.GetFiles(videos, "*.mp4", SearchOption.AllDirectories));
         var probe = Run("ffprobe", "-v", "error", "-show_entries", "stream=codec_type,width,height,r_frame_rate,duration", "-of", "csv=p=0", video).Trim();
@@ -51,6 +50,14 @@ public sealed class RecorderWindowTests : IDisposable
         var pitch = XTools.PixelAt(frame, 360, 1100);
         var (r, g, b) = (Convert.ToInt32(pitch[1..3], 16), Convert.ToInt32(pitch[3..5], 16), Convert.ToInt32(pitch[5..7], 16));
         Assert.True(g > r + 30 && g > b + 30, $"the recorded pitch is {pitch}");
+
+        // The saved video plays back at once; close brings the game back.
+        Thread.Sleep(1500);
+        var replay = app.Shot("recorder-replay");
+        var screen = XTools.PixelAt(replay, 270, 480);
+        app.Click("CloseReplay");
+        Thread.Sleep(400);
+        Assert.NotEqual(screen, XTools.PixelAt(app.Shot("recorder-replay-closed"), 270, 480));
 
         app.Click("PictureButton");
         app.WaitForLog("Picture saved: ");

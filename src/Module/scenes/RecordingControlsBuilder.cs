@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The recorder with its controls and saved indicator, for any scene that shows a camera picture:
-/// a column at the right edge (record, with its running time, then still picture), the indicator
-/// at the top and a line for problems above the bottom.
+/// The recorder with its controls, saved indicator and replay, for any scene that shows a camera
+/// picture: a column at the right edge (record, with its running time, then still picture), the
+/// indicator at the top, a line for problems above the bottom, and the replay of each saved video.
 /// </summary>
 public static class RecordingControlsBuilder
 {
@@ -44,6 +44,9 @@ public static class RecordingControlsBuilder
         var pictureButton = picture.GameObject.AddComponent<Button>();
         CameraIcon(picture.Transform);
 
+        // The replay covers the controls; the saved indicator and the problem line stay over it.
+        Replay(root, recorder);
+
         var saved = UiBuilder.Panel(root, "saved", Backdrop, 36f);
         saved.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(640, 120), new Vector2(0, -60), new Vector2(0.5f, 1f));
         saved.RaycastTarget = false;
@@ -70,6 +73,38 @@ public static class RecordingControlsBuilder
             c.messagePanel = problem.GameObject;
         });
         return recorder;
+    }
+
+    /// <summary>The replay over everything: the video kept to its shape, close and share under it, a note for the share.</summary>
+    static void Replay(Transform root, Recorder recorder)
+    {
+        var panel = UiBuilder.Panel(root, "Replay", ClubLook.Scrim);
+        var frame = GameObject.CreateUi("Video", panel.Transform);
+        frame.RectTransform.Place(new Vector2(0.5f, 0.57f), new Vector2(1080 * 0.78f, 1920 * 0.62f), Vector2.Zero);
+        var picture = frame.AddComponent<RawImage>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        var title = UiBuilder.Label(panel.Transform, "Title", "Your recording", 56f, ClubLook.Gold, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 110), new Vector2(0, -50), new Vector2(0.5f, 1f));
+        var close = UiBuilder.Button(panel.Transform, "CloseReplay", "CLOSE", ClubLook.NavyLight, ClubLook.Ice, 44f, 28f);
+        close.GetComponent<Image>()!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380, 130), new Vector2(-210, 170), new Vector2(0.5f, 0f));
+        var share = UiBuilder.Button(panel.Transform, "ShareReplay", "SHARE", ClubLook.Gold, ClubLook.Navy, 44f, 28f);
+        share.GetComponent<Image>()!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(380, 130), new Vector2(210, 170), new Vector2(0.5f, 0f));
+        var note = UiBuilder.Label(panel.Transform, "Note", "", 34f, ClubLook.Ice);
+        note.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000, 70), new Vector2(0, 60), new Vector2(0.5f, 0f));
+        note.RaycastTarget = false;
+
+        var player = panel.GameObject.AddComponent<VideoPlayer>(p => p.TargetMaterial = new Material("Unlit") { Name = "Replay" });
+        recorder.GameObject.AddComponent<ReplayScreen>(r =>
+        {
+            r.recorder = recorder;
+            r.panel = panel.GameObject;
+            r.picture = picture;
+            r.player = player;
+            r.closeButton = close;
+            r.shareButton = share;
+            r.note = note;
+        });
     }
 
     /// <summary>A camera drawn from rounded shapes: body, viewfinder bump and lens.</summary>

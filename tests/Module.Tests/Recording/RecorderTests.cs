@@ -200,6 +200,32 @@ public sealed class RecorderTests
         if (shown) Assert.NotNull(recorders[0]!.recorder!.saved);
     }
 
+    [Fact]
+    public void A_saved_recording_is_replayed_until_closed_and_share_says_where_it_is()
+    {
+        using var t = new RecorderLoop();
+        var replay = t.Recorder.GetComponent<ReplayScreen>()!;
+        Assert.False(replay.panel!.ActiveSelf);
+        t.Recorder.StartRecording();
+        t.Frames(40);
+        t.Recorder.StopRecording();
+        t.FramesUntil("the recording saved", () => replay.Playing is not null);
+
+        var saved = Assert.Single(RecorderLoop.FilesIn(t.Videos));
+        Assert.Equal(saved, replay.Playing);
+        Assert.True(replay.panel.ActiveSelf);
+        replay.player!.WaitForFrames = true;
+        t.FramesUntil("the replay's first picture", () => replay.picture!.Texture is not null && replay.player.Frame >= 0);
+        Assert.Equal((720, 1280), (replay.picture!.Texture!.Width, replay.picture.Texture.Height));
+
+        t.Tap(replay.shareButton!);
+        Assert.Equal("Saved to your videos: " + Path.GetFileName(saved), replay.note!.Content);
+        t.Tap(replay.closeButton!);
+        Assert.False(replay.panel.ActiveSelf);
+        Assert.Null(replay.Playing);
+        Assert.Single(RecorderLoop.FilesIn(t.Videos));
+    }
+
     /// <summary>Each stream as "video WxH rate" or "audio rate channels".</summary>
     static List<string> Probe(string file)
     {
