@@ -89,6 +89,19 @@ public sealed class MediatorTests
     }
 
     [Fact]
+    public void A_score_that_cannot_reach_the_club_is_noted_on_its_results()
+    {
+        // The document's score service is on a port where nothing listens.
+        using var v = new VisitLoop(Known);
+        v.PlayFromSplash();
+        v.RunOutTheClock();
+
+        var note = v.Mediator.gameOverScreen!.scoreNote!;
+        Assert.True(StepUntil(v, () => note.Content.Length > 0));
+        Assert.Equal(GameOverScreen.ScoreNotSaved, note.Content);
+    }
+
+    [Fact]
     public void Game_ending_while_the_ball_is_hidden_leaves_ball_area_kick_and_camera_alone()
     {
         using var v = new VisitLoop(Known);
