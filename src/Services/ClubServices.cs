@@ -88,7 +88,7 @@ public sealed class ClubServices : IAsyncDisposable
 
         var log = options.Log ?? Console.Error.WriteLine;
         var dataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(Path.Combine(dataFolder, ClubPaths.OverridesFolder));
+        PrivateFolder.Create(Path.Combine(dataFolder, ClubPaths.OverridesFolder));
         var ownsCertificate = options.Certificate is null;
         var certificate = options.Certificate ?? ClubCertificate.CreateSelfSigned();
         var ticket = System.Buffers.Text.Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
