@@ -113,7 +113,7 @@ public sealed class ClubServices : IAsyncDisposable
                 kestrel.Listen(options.BindAddress, options.Port, listen =>
                 {
                     listen.Protocols = HttpProtocols.Http1AndHttp2;
-                    listen.UseHttps(certificate);
+                    listen.UseHttps(certificate, https => https.OnAuthenticate = (_, ssl) => AeadCipherSuites.Apply(ssl));
                 });
             });
             app = builder.Build();
