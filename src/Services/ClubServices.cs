@@ -120,7 +120,7 @@ public sealed class ClubServices : IAsyncDisposable
 
             // The documents name this server, whose port is known only once bound: they read it from a holder filled in after start.
             var address = new AddressHolder();
-            var documents = new DocumentService(new OverrideFolder(Path.Combine(dataFolder, ClubPaths.OverridesFolder)), artwork, address, log);
+            var documents = new DocumentService(new OverrideFolder(Path.Combine(dataFolder, ClubPaths.OverridesFolder), log), artwork, address, log);
             var scores = new ScoreService(database, options.ScoreSigningKey, TimeProvider.System);
             var profile = new ProfileService(database, options.SsoTickets.Append(ticket), TimeProvider.System);
 
