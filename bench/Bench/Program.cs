@@ -1,12 +1,14 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|fieldgoal-window|session-window|video-window|medal-video-window|memory-window|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|fieldgoal-window|session-window|video-window|medal-video-window|memory-window|services-load|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
 if (which is "services" or "all") ServicesBench.Run();
 if (which is "content" or "all") ContentBench.Run();
 if (which is "images" or "all") ImageLoadBench.Run();
+// A `serve` process of its own, killed outright on purpose halfway: its own command, not part of "all".
+if (which is "services-load") ServicesLoadBench.Run();
 if (which is "splash" or "all") SplashBench.Run();
 if (which is "facepaint" or "all") FacePaintBench.Run();
 if (which is "fieldgoal" or "all") FieldGoalBench.Run(window: false);
