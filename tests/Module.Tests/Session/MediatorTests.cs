@@ -89,6 +89,17 @@ public sealed class MediatorTests
     }
 
     [Fact]
+    public void The_name_screen_takes_no_more_than_the_score_service_stores()
+    {
+        using var v = new VisitLoop();
+        var screen = v.Mediator.usernameScreen!;
+
+        Assert.InRange(screen.username!.CharacterLimit, 1, Services.ScoreSubmission.MaxNameLength);
+        Assert.Equal(254, screen.email!.CharacterLimit); // the longest an e-mail address can be
+        Assert.Equal(254, Services.ScoreSubmission.MaxEmailLength);
+    }
+
+    [Fact]
     public void A_score_that_cannot_reach_the_club_is_noted_on_its_results()
     {
         // The document's score service is on a port where nothing listens.
