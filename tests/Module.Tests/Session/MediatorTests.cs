@@ -99,17 +99,27 @@ public sealed class MediatorTests
         Assert.Equal(254, Services.ScoreSubmission.MaxEmailLength);
     }
 
-    [Fact]
-    public void A_score_that_cannot_reach_the_club_is_noted_on_its_results()
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(2400, 1080)] // landscape: figures left, the ways on right
+    public void A_score_that_cannot_reach_the_club_is_noted_on_its_results_where_it_can_be_read(int w, int h)
     {
         // The document's score service is on a port where nothing listens.
-        using var v = new VisitLoop(Known);
+        using var v = new VisitLoop(Known, new DeviceProfile(w, h));
         v.PlayFromSplash();
         v.RunOutTheClock();
 
         var note = v.Mediator.gameOverScreen!.scoreNote!;
         Assert.True(StepUntil(v, () => note.Content.Length > 0));
         Assert.Equal(GameOverScreen.ScoreNotSaved, note.Content);
+
+        var at = note.GameObject.RectTransform.ScreenRect;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.XMax <= w && at.YMax <= h, $"the note at {at} is off the {w} x {h} screen");
+        foreach (var other in new[] { "Card", "GameOverSponsor", "PlayAgainButton", "LeaderboardButton", "ShareButton", "LeaveGameButton" })
+        {
+            var r = v.Mediator.gameOverScreen.Transform.FindDeep(other)!.GameObject.RectTransform.ScreenRect;
+            Assert.False(at.X < r.XMax && r.X < at.XMax && at.Y < r.YMax && r.Y < at.YMax, $"the note at {at} covers {other} at {r}");
+        }
     }
 
     [Fact]

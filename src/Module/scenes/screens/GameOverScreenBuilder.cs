@@ -28,7 +28,9 @@ public static class GameOverScreenBuilder
 
         var sponsor = Picture(panel.Transform, "GameOverSponsor", new Vector2(0.5f, 1f), new Vector2(540, 180), new Vector2(column, -850 + top), new Vector2(0.5f, 1f));
         var scoreNote = UiBuilder.Label(panel.Transform, "ScoreNote", "", 34f, Color.Hex("#FFB4A8"), bold: true);
-        scoreNote.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(column, -1045 + top), new Vector2(0.5f, 1f));
+        // Landscape has no room under the sponsor: the note goes under the ways on.
+        if (Wide) scoreNote.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 60), new Vector2(480, -300));
+        else scoreNote.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(column, -1045 + top), new Vector2(0.5f, 1f));
 
         var buttons = GameObject.CreateUi("Buttons", panel.Transform);
         if (Wide) buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520), new Vector2(480, 0));
