@@ -32,7 +32,7 @@ public sealed class GameLoop : IDisposable
     public GameLoop(LoopOptions options)
     {
         DataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(DataFolder);
+        PrivateFiles.CreateFolder(DataFolder);
         StreamingAssetsFolder = Path.GetFullPath(options.StreamingAssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Backend = options.Backend ?? new HeadlessBackend(options.Device);
         Device = Backend.Device;
