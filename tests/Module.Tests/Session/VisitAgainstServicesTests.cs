@@ -102,6 +102,34 @@ public sealed class VisitAgainstServicesTests : IAsyncLifetime
         Assert.Equal(note, noteText.Content);
     }
 
+    [Fact]
+    public void A_second_visit_takes_every_picture_from_the_device_before_the_loading_screen_lifts()
+    {
+        using var phone = new TempFolder("visit-device");
+        foreach (var visit in new[] { "cold", "warm" })
+        {
+            using var device = new HeadlessLoop([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(new FieldGoalSettings { ScoreSigningKey = Key }))], setUp: l =>
+            {
+                l.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
+                l.Prefs.SetString("unity_config", _services.ConfigUrl);
+            }, dataFolder: phone.Path);
+            var loop = device.Loop;
+            var m = Mediator.Instance!;
+            var downloader = ImageDownloader.Instance!;
+            var inAtLift = -1;
+            downloader.AllImagesDownloaded.Add(() => inAtLift = downloader.ImageDownloaded);
+
+            Assert.True(StepUntil(loop, () => VisitLoop.Alpha(m.splashScreen!) == 1f), visit + ": the splash shows");
+            // The splash's own art comes from the device in the frame it is asked for, before the
+            // session has said how many pictures to wait for: it must not count as all of them.
+            Assert.Equal(16, inAtLift);
+            // Two objects asking for one new address both fetch it: pictures, not requests, are counted.
+            int Pictures(string prefix) => loop.Log.Captured.Where(e => e.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e.Message).Distinct().Count();
+            var (fetched, fromDevice) = (Pictures("Downloading Image"), Pictures("Loaded from device cache: "));
+            Assert.Equal(visit == "cold" ? (16, 0) : (0, 16), (fetched, fromDevice));
+        }
+    }
+
     List<(string, string, int)> ScoreRows()
     {
         using var connection = new SqliteConnection($"Data Source={_services.DatabasePath};Mode=ReadOnly;Pooling=False");
