@@ -35,6 +35,7 @@ public static class WarmStartBench
         var later = runs.Skip(1).ToList();
         Report.Line("new process, cold: start to all pictures", $"{cold.Milliseconds:F0} ms", $"{cold.Fetched} pictures fetched", "", true);
         Report.Line("new process, warm: start to all pictures", $"{warm.Milliseconds:F0} ms", $"{warm.FromCache} from the device cache", $"target all {cold.Fetched} cached", warm.FromCache == cold.Fetched && cold.Fetched > 0);
+        Report.Line($"pictures from the device cache, starts 2 to {Launches}", $"{later.Min(r => r.FromCache)}-{later.Max(r => r.FromCache)}", "in each start", $"target {cold.Fetched} each", later.All(r => r.FromCache == cold.Fetched));
         Report.Line($"picture requests, starts 2 to {Launches}", $"{later.Sum(r => r.Requests)}", "answered by the services", "target 0", later.All(r => r.Requests == 0));
         Report.Line($"device cache after 1 / after {Launches} starts", $"{runs[^1].CacheBytes / 1e6:F1} MB", $"{cold.CacheBytes / 1e6:F1} MB after the first", "target unchanged", runs.All(r => r.CacheBytes == cold.CacheBytes));
     }
