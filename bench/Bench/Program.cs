@@ -1,18 +1,26 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|fieldgoal-window|session-window|video-window|medal-video-window|memory-window|recording|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|video-window|medal-video-window|memory-window|recording|services-load|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
 if (which is "services" or "all") ServicesBench.Run();
 if (which is "content" or "all") ContentBench.Run();
 if (which is "images" or "all") ImageLoadBench.Run();
+// A `serve` process of its own, killed outright on purpose halfway: its own command, not part of "all".
+if (which is "services-load") ServicesLoadBench.Run();
 if (which is "splash" or "all") SplashBench.Run();
 if (which is "facepaint" or "all") FacePaintBench.Run();
 if (which is "fieldgoal" or "all") FieldGoalBench.Run(window: false);
 if (which is "facetracker" or "all") FaceTrackerBench.Run();
 if (which is "video" or "all") VideoBench.Run();
 if (which is "tracker" or "all") TrackerBench.Run();
+if (which is "warm-start" or "all")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("the warm-start figures start the app's window: run under xvfb-run (./bench.sh does)");
+    else WarmStartBench.Run();
+}
 if (which is "window" or "all")
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -66,7 +66,8 @@ if (options.Camera == AppOptions.NoCamera) loop.Cameras.UseDevices();
 else if (options.Camera is { } cameraFile) loop.Cameras.UseFile(Path.GetFullPath(cameraFile), options.CameraFront);
 loop.Log.Info(loop.Cameras.Devices.Count == 0 ? "Cameras: none" : "Cameras: " + string.Join(", ", loop.Cameras.Devices));
 
-// The club's services run beside the module, on loopback, with a certificate made for this run;
+// The club's services run beside the module, on loopback (on the port of the last run, so the
+// pictures' addresses and with them the device cache stay), with a certificate made for this run;
 // the module trusts exactly that certificate, for that address only. Waited for synchronously:
 // the window belongs to this thread, and an await could resume the loop on another.
 var scoreKey = ScoreKey.ForThisRun();
@@ -75,14 +76,14 @@ try
 {
     var servicesFolder = Path.Combine(options.DataFolder, "club-services");
     var ssoTicket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-    services = ServicesPort.Start(Path.Combine(servicesFolder, "port"), port => ClubServices.StartAsync(new ServicesOptions
+    services = ServicesPort.StartAsync(options.DataFolder, port => ClubServices.StartAsync(new ServicesOptions
     {
         DataFolder = servicesFolder,
         Port = port,
         ScoreSigningKey = scoreKey,
         SsoTickets = [ssoTicket],
         Log = loop.Log.Warning,
-    }).GetAwaiter().GetResult(), started => started.Port);
+    }), loop.Log.Warning).GetAwaiter().GetResult();
 }
 catch (ArgumentException e)
 {

@@ -1,4 +1,6 @@
+using System.Data.Common;
 using System.Net;
+using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Services;
 
@@ -48,10 +50,19 @@ public static class ServeCommand
         }
         X509Certificate2? certificate = null;
         if (certFile is not null)
-            certificate = X509CertificateLoader.LoadPkcs12FromFile(certFile, Environment.GetEnvironmentVariable("VORLEN_CERT_PASSWORD"));
+        {
+            try { certificate = X509CertificateLoader.LoadPkcs12FromFile(certFile, Environment.GetEnvironmentVariable("VORLEN_CERT_PASSWORD")); }
+            catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"vorlen serve: cannot read the certificate {certFile}: it is not a PKCS #12 file, or VORLEN_CERT_PASSWORD is not its password ({e.Message.TrimEnd('.')}).");
+                return 2;
+            }
+        }
         var tickets = (Environment.GetEnvironmentVariable("VORLEN_SSO_TICKETS") ?? "")
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+        // Until the server is up its warnings wait: a start that fails is told in one line of our own.
+        var early = new EarlyLog(Console.Error.WriteLine);
         ClubServices services;
         try
         {
@@ -64,14 +75,23 @@ public static class ServeCommand
                 PublicBaseAddress = publicUrl,
                 ScoreSigningKey = key,
                 SsoTickets = tickets,
-                Log = line => Console.Error.WriteLine(line),
+                Log = early.Write,
             });
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
+            certificate?.Dispose();
             return 2;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException or CryptographicException)
+        {
+            // A port already taken, a data folder that cannot be made, a database that cannot be opened: one line, no trace.
+            Console.Error.WriteLine($"vorlen serve: cannot start: {e.Message}");
+            certificate?.Dispose();
+            return 1;
+        }
+        early.Release();
         await using (services)
         {
             Console.WriteLine($"Club services at {services.BaseAddress} (certificate SHA-256 {services.CertificateSha256})");

@@ -1,43 +1,77 @@
+using Engine;
+using Services;
+
 namespace App;
 
 /// <summary>
-/// The embedded services listen on the port they had last time, kept in the data folder. The module's
-/// device cache is keyed by the pictures' addresses, which name the port: a new port at every start
-/// would fetch, decode and store every picture again, and grow that cache by a whole set each time.
-/// A port another program holds now gives way to a free one, remembered in turn.
+/// The club services' port, chosen once and kept in the data folder. The pictures' addresses carry
+/// it, and the device cache is keyed by address: a port that changed every start would leave every
+/// picture behind at each start and fetch it anew. Only when the kept port is taken does another
+/// serve (then kept instead), and the cache starts afresh: the document names none of its pictures.
 /// </summary>
-static class ServicesPort
+public static class ServicesPort
 {
-    /// <param name="file">Where the port is kept.</param>
-    /// <param name="start">Starts the services on a port (0: any free one); throws <see cref="IOException"/> when it is taken.</param>
-    /// <param name="portOf">The port the started services listen on.</param>
-    public static T Start<T>(string file, Func<int, T> start, Func<T, int> portOf)
+    /// <summary>Where in the data folder the port is kept: beside the services' own data.</summary>
+    public static readonly string FileName = Path.Combine("club-services", "port");
+
+    /// <summary>Starts the services on the kept port, or on a free one when there is none or it is taken.</summary>
+    public static async Task<ClubServices> StartAsync(string dataFolder, Func<int, Task<ClubServices>> start, Action<string> log)
     {
-        T started;
-        var remembered = Read(file);
-        try { started = start(remembered); }
-        catch (IOException) when (remembered != 0) { started = start(0); }
-        var port = portOf(started);
-        if (port != remembered) Write(file, port);
-        return started;
+        var kept = Read(dataFolder, log);
+        ClubServices services;
+        if (kept == 0) services = await start(0).ConfigureAwait(false);
+        else
+        {
+            try { services = await start(kept).ConfigureAwait(false); }
+            catch (IOException e)
+            {
+                log($"The club services' port {kept} is taken ({e.Message}); they take another, and the device's picture cache starts afresh");
+                services = await start(0).ConfigureAwait(false);
+            }
+        }
+        if (services.Port != kept) Keep(dataFolder, services.Port, log);
+        return services;
     }
 
-    static int Read(string file)
+    /// <summary>The kept port, or 0 when none is kept (or what is kept is not a port).</summary>
+    public static int Read(string dataFolder, Action<string> log)
     {
-        try { return int.TryParse(File.ReadAllText(file).Trim(), out var port) && port is > 0 and <= 65535 ? port : 0; }
-        catch (IOException) { return 0; }
-        catch (UnauthorizedAccessException) { return 0; }
-    }
-
-    static void Write(string file, int port)
-    {
-        // Only saves the next start some work: a folder that cannot be written just means a new port then.
+        var file = Path.Combine(dataFolder, FileName);
+        var (kind, size) = FileInspector.Inspect(file, followLinks: true);
+        if (kind == FileKind.Missing) return 0;
+        if (kind != FileKind.Regular || size > 16)
+        {
+            log($"{file} is not a small file holding a port: a new port is chosen");
+            return 0;
+        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return int.TryParse(File.ReadAllText(file).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port)
+                   && port is > 0 and <= 65535 ? port : 0;
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"{file} cannot be read ({e.Message}): a new port is chosen");
+            return 0;
+        }
+    }
+
+    static void Keep(string dataFolder, int port, Action<string> log)
+    {
+        var file = Path.Combine(dataFolder, FileName);
+        var temp = file + ".tmp";
+        try
+        {
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(file)!);
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None)))
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(port.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The app runs all the same; the next start only picks a port afresh.
+            log($"The club services' port cannot be kept in {file}: {e.Message}");
+        }
     }
 }

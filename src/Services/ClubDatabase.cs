@@ -17,6 +17,8 @@ sealed class ClubDatabase : IDisposable
     public ClubDatabase(string path)
     {
         Path = path;
+        // SQLite would make the file 0644, and gives its journal files the file's own mode.
+        PrivateFolder.CreateFile(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,

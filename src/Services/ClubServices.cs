@@ -88,7 +88,7 @@ public sealed class ClubServices : IAsyncDisposable
 
         var log = options.Log ?? Console.Error.WriteLine;
         var dataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(Path.Combine(dataFolder, ClubPaths.OverridesFolder));
+        PrivateFolder.Create(Path.Combine(dataFolder, ClubPaths.OverridesFolder));
         var ownsCertificate = options.Certificate is null;
         var certificate = options.Certificate ?? ClubCertificate.CreateSelfSigned();
         var ticket = System.Buffers.Text.Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
@@ -113,14 +113,14 @@ public sealed class ClubServices : IAsyncDisposable
                 kestrel.Listen(options.BindAddress, options.Port, listen =>
                 {
                     listen.Protocols = HttpProtocols.Http1AndHttp2;
-                    listen.UseHttps(certificate);
+                    listen.UseHttps(certificate, https => https.OnAuthenticate = (_, ssl) => AeadCipherSuites.Apply(ssl));
                 });
             });
             app = builder.Build();
 
             // The documents name this server, whose port is known only once bound: they read it from a holder filled in after start.
             var address = new AddressHolder();
-            var documents = new DocumentService(new OverrideFolder(Path.Combine(dataFolder, ClubPaths.OverridesFolder)), artwork, address, log);
+            var documents = new DocumentService(new OverrideFolder(Path.Combine(dataFolder, ClubPaths.OverridesFolder), log), artwork, address, log);
             var scores = new ScoreService(database, options.ScoreSigningKey, TimeProvider.System);
             var profile = new ProfileService(database, options.SsoTickets.Append(ticket), TimeProvider.System);
 

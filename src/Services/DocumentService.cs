@@ -88,6 +88,8 @@ sealed class DocumentService(OverrideFolder overrides, ArtworkCache artwork, Add
     {
         byte[] body;
         try { body = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
+        { await Answers.Error(context, StatusCodes.Status404NotFound, "not found").ConfigureAwait(false); return; } // gone since it was listed
         catch (IOException) { await Answers.Error(context, StatusCodes.Status503ServiceUnavailable, "file busy, try again").ConfigureAwait(false); return; }
         var etag = "\"" + Convert.ToHexStringLower(SHA256.HashData(body), 0, 8) + "\"";
         var cache = path == ClubPaths.Config || path == ClubPaths.BonusQuestions ? "no-cache" : PictureCache;

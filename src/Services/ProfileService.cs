@@ -26,7 +26,7 @@ sealed class ProfileService(ClubDatabase database, IEnumerable<string> tickets, 
         { await Answers.Error(context, StatusCodes.Status413PayloadTooLarge, "body too large").ConfigureAwait(false); return; }
         var nick = ReadNick(body);
         if (nick is null)
-        { await Answers.Error(context, StatusCodes.Status400BadRequest, $"body must be {{\"Entry\":[{{\"Key\":\"nick\",\"Value\":\"...\"}}]}} with 1 to {ScoreSubmission.MaxTextLength} printable characters").ConfigureAwait(false); return; }
+        { await Answers.Error(context, StatusCodes.Status400BadRequest, $"body must be {{\"Entry\":[{{\"Key\":\"nick\",\"Value\":\"...\"}}]}} with 1 to {ScoreSubmission.MaxNameLength} printable characters").ConfigureAwait(false); return; }
 
         await database.SetNicknameAsync(ticket, nick, clock.GetUtcNow().UtcDateTime).ConfigureAwait(false);
         await Answers.Json(context, StatusCodes.Status200OK, new Dictionary<string, string> { ["status"] = "updated", ["nick"] = nick }).ConfigureAwait(false);
@@ -50,9 +50,10 @@ sealed class ProfileService(ClubDatabase database, IEnumerable<string> tickets, 
                 if (nick is not null) return null;
                 nick = value.GetString()!;
             }
-            if (string.IsNullOrWhiteSpace(nick) || nick.Length > ScoreSubmission.MaxTextLength || nick.Any(char.IsControl)) return null;
+            if (string.IsNullOrWhiteSpace(nick) || nick.Length > ScoreSubmission.MaxNameLength || nick.Any(char.IsControl)) return null;
             return nick;
         }
         catch (JsonException) { return null; }
+        catch (InvalidOperationException) { return null; } // not UTF-8, or a lone surrogate
     }
 }

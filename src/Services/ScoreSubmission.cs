@@ -8,7 +8,12 @@ namespace Services;
 /// </summary>
 public sealed record ScoreSubmission(string UserName, string Email, string SessionId, string ScoreText, int Score)
 {
-    public const int MaxTextLength = 64;
+    /// <summary>Longest user name taken; the app's name field holds fewer.</summary>
+    public const int MaxNameLength = 64;
+
+    /// <summary>Longest e-mail address taken: the longest an address can be, so every address the app accepts is stored.</summary>
+    public const int MaxEmailLength = 254;
+
     public const int MaxScore = 100_000;
 
     /// <summary>Reads and checks a body; on failure returns null and a short reason fit for the answer.</summary>
@@ -28,7 +33,8 @@ public sealed record ScoreSubmission(string UserName, string Email, string Sessi
                 || !TryText(score, "score", out var scoreText) || !TryText(score, "targetName", out var target))
             { error = "user needs a score object with score and targetName strings"; return null; }
             if (target != ScoreSignature.GameName) { error = "targetName must be FieldGoal"; return null; }
-            if (!IsPlainText(name) || !IsPlainText(email)) { error = $"userName and userEmail hold at most {MaxTextLength} printable characters"; return null; }
+            if (!IsPlainText(name, MaxNameLength)) { error = $"userName holds at most {MaxNameLength} printable characters"; return null; }
+            if (!IsPlainText(email, MaxEmailLength)) { error = $"userEmail holds at most {MaxEmailLength} printable characters"; return null; }
             if (!IsSessionId(session)) { error = "sessionId must be a lower-case UUID"; return null; }
             if (!TryScore(scoreText, out var value)) { error = $"score must be whole digits from 0 to {MaxScore}"; return null; }
             error = "";
@@ -40,13 +46,14 @@ public sealed record ScoreSubmission(string UserName, string Email, string Sessi
     {
         value = "";
         if (!parent.TryGetProperty(key, out var element) || element.ValueKind != JsonValueKind.String) return false;
-        value = element.GetString()!;
+        try { value = element.GetString()!; }
+        catch (InvalidOperationException) { return false; } // bytes that are not UTF-8, or an escaped lone surrogate: no text at all
         return true;
     }
 
-    static bool IsPlainText(string text)
+    static bool IsPlainText(string text, int maxLength)
     {
-        if (text.Length > MaxTextLength) return false;
+        if (text.Length > maxLength) return false;
         foreach (var c in text)
             if (char.IsControl(c)) return false;
         return true;

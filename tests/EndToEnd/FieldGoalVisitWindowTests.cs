@@ -7,7 +7,7 @@ namespace EndToEnd;
 /// <summary>
 /// Whole field-goal visits in the real window, driven with the mouse and keyboard from the launcher:
 /// the first with name entry, a full game, the signed score, the leaderboard, sharing, play again and
-/// leaving; the second from the device cache straight into play.
+/// leaving; the second from the device cache straight into play, left with the back key.
 /// </summary>
 public sealed partial class FieldGoalVisitWindowTests : IDisposable
 {
@@ -149,6 +149,15 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
         Thread.Sleep(800);
         app.Shot("visit-second-game");
         Assert.Equal(1, Analytics().Count(a => a == "page_start AR_GAME_LOGIN"));
+
+        // The back key (Escape) is one press however many physics steps a frame runs: it closes the
+        // module once and the launcher comes back, the app still running.
+        app.Key("Escape");
+        app.WaitForLog("[Host] Module closed; back to the launcher", times: 2, timeout: Patient);
+        Thread.Sleep(700);
+        Assert.False(app.HasExited, "the app ended after the module closed");
+        var launcher = app.Shot("visit-escape-back-at-launcher");
+        Assert.Equal("#12284D", XTools.PixelAt(launcher, 8, 8)); // the launcher's header band
     }
 
     List<string> Analytics() => AnalyticsLog.ReadAll(Path.Combine(_folder.Path, "host", "analytics.jsonl"))

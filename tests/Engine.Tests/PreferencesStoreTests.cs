@@ -125,14 +125,46 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_write_that_fails_is_reported_on_the_next_call_and_the_values_stay_in_memory()
     {
-        // A folder where the file should be: no file can be written there.
-        Directory.CreateDirectory(FilePath);
-        var store = Open();
+        // A file where the store's folder should be: no file can be written below it.
+        File.WriteAllText(Path.Combine(_folder.Path, "taken"), "");
+        var store = new PreferencesStore(Path.Combine(_folder.Path, "taken", "prefs.json"), _log);
         store.SetInt("HighScore", 42);
         store.Flush();
 
         Assert.Equal(42, store.GetInt("HighScore"));
-        Assert.Contains(_log.Captured, e => e.Message.StartsWith("Preferences could not be written to " + FilePath, StringComparison.Ordinal));
+        Assert.Contains(_log.Captured, e => e.Message.StartsWith("Preferences could not be written to " + Path.Combine(_folder.Path, "taken", "prefs.json"), StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("pipe", "is not a regular file (a pipe or a device)")]
+    [InlineData("300 MB", "is too large (314572800 bytes, at most 1048576)")]
+    public async Task A_preferences_file_that_cannot_be_read_whole_is_set_aside_with_a_message_and_the_next_change_is_saved(string what, string reason)
+    {
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+                break;
+            default:
+                using (var big = File.Create(FilePath)) big.SetLength(300L * 1024 * 1024); // sparse: no disk used
+                break;
+        }
+
+        // Opening a pipe to read waits for a writer: the store must never try.
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        var error = Assert.Single(_log.Captured, e => e.Level == LogLevel.Error);
+        Assert.StartsWith($"Preferences file {FilePath} {reason}; kept aside as {FilePath}.corrupt-", error.Message);
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "prefs.json.corrupt-*"));
+
+        store.SetString("sso_ticket", "t");
+        store.Flush();
+        Assert.Equal("t", Open().GetString("sso_ticket"));
+        Assert.Single(_log.Captured, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

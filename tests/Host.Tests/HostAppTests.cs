@@ -100,6 +100,26 @@ public sealed class HostAppTests : IDisposable
         Assert.True(_loop.ShouldStop);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)] // two or three physics steps a frame
+    [InlineData(0.05f)] // six: a slow frame
+    public void One_escape_in_the_field_goal_closes_the_module_once_and_the_launcher_shows(float frame)
+    {
+        _host.StartExperience(Experience.FieldGoal);
+        _loop.StepSeconds(1f);
+        Assert.Equal(3, _loop.Scenes.Active.BuildIndex);
+
+        _backend.KeyDown(KeyCode.Escape);
+        _loop.Step(1, frame);
+        _backend.KeyUp(KeyCode.Escape);
+        _loop.Step(3, frame);
+
+        Assert.False(_loop.ShouldStop);
+        Assert.Equal(LauncherSceneBuilder.SceneName, _loop.Scenes.Active.Name);
+        Assert.False(_host.ModuleRunning);
+        Assert.Single(_loop.Log.Captured, e => e.Message == "[Host] The module quit");
+    }
+
     [Fact]
     public void Sending_the_module_to_the_background_minimises_the_window()
     {

@@ -56,6 +56,7 @@ public class ProfileTests(ServerFixture server) : IClassFixture<ServerFixture>
     [InlineData("{\"Entry\":[{\"Key\":\"nick\",\"Value\":\"\"}]}")]
     [InlineData("{\"Entry\":[{\"Key\":\"nick\",\"Value\":\"a\"},{\"Key\":\"nick\",\"Value\":\"b\"}]}")]
     [InlineData("{\"Entry\":[{\"Key\":\"nick\",\"Value\":\"12345678901234567890123456789012345678901234567890123456789012345\"}]}")]
+    [InlineData("{\"Entry\":[{\"Key\":\"nick\",\"Value\":\"Nell \\ud800\"}]}")] // an escaped lone surrogate
     public async Task A_body_of_the_wrong_shape_is_refused(string body)
     {
         var before = server.Services.NicknameFor(server.Services.SsoTicket);

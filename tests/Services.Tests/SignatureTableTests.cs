@@ -69,6 +69,22 @@ public class SignatureTableTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(long.Parse(game.Timestamp), row.Value.Ts);
     }
 
+    [Theory]
+    [InlineData("firstname.middlename.lastname.supporter@brackenfield-vorlen-fans.club")] // 69 characters
+    [InlineData("n@example.com", 64)]
+    [InlineData("n@example.com", 254)]                                                  // the longest an address may be
+    [InlineData("\"a quoted local part\"@club.example", 100)]
+    public async Task Every_address_the_name_screen_accepts_is_stored(string address, int padTo = 0)
+    {
+        var email = address.PadLeft(padTo, 'x');
+        var game = Submission.Make(email: email);
+
+        using var answer = await game.PostAsync(server.Client, game.Sign(server.Key));
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal(email, Database.Row(server.Services.DatabasePath, game.SessionId)!.Value.Email);
+    }
+
     [Fact]
     public async Task A_non_ascii_name_signed_over_its_utf8_bytes_is_refused()
     {
@@ -107,7 +123,7 @@ public class SignatureTableTests(ServerFixture server) : IClassFixture<ServerFix
     [InlineData("score empty")]
     [InlineData("score too large")]
     [InlineData("name of 65")]
-    [InlineData("e-mail of 65")]
+    [InlineData("e-mail of 255")]
     [InlineData("name with a line break")]
     [InlineData("other game")]
     [InlineData("session not a uuid")]
@@ -130,7 +146,7 @@ public class SignatureTableTests(ServerFixture server) : IClassFixture<ServerFix
             case "score empty": game = game with { Score = "" }; break;
             case "score too large": game = game with { Score = "100001" }; break;
             case "name of 65": game = game with { UserName = new string('n', 65) }; break;
-            case "e-mail of 65": game = game with { Email = new string('e', 53) + "@example.com" }; break;
+            case "e-mail of 255": game = game with { Email = new string('e', 243) + "@example.com" }; break;
             case "name with a line break": game = game with { UserName = "Jamie\nKicker" }; break;
             case "other game": body = game.Body.Replace("\"targetName\":\"FieldGoal\"", "\"targetName\":\"Penalty\""); break;
             case "session not a uuid": game = game with { SessionId = "session-1" }; break;
@@ -147,6 +163,31 @@ public class SignatureTableTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Contains("\"error\"", await answer.Content.ReadAsStringAsync());
         Assert.Equal(before, Database.Scores(server.Services.DatabasePath));
+    }
+
+    // Bytes that decode to no text at all: refused like any other implausible body, never a server error.
+    [Theory]
+    [InlineData("Jamie \xff Kicker", "userName")]         // a byte that never starts a UTF-8 character
+    [InlineData("jamie\xc3@example.com", "userEmail")]    // a character cut off after its first byte
+    [InlineData("\xed\xa0\x80", "userName")]              // a surrogate written out as UTF-8
+    [InlineData("\\ud800Jamie", "userName")]               // an escaped lone high surrogate
+    [InlineData("jamie\\udc00@example.com", "userEmail")] // an escaped lone low surrogate
+    public async Task Text_that_is_not_unicode_is_refused_with_400(string raw, string field)
+    {
+        var game = Submission.Make();
+        var value = field == "userName" ? game.UserName : game.Email;
+        var text = game.Body.Replace("\"" + value + "\"", "\"" + raw + "\"", StringComparison.Ordinal);
+        // Latin-1 keeps each \xNN as that one byte, so the body carries exactly the broken bytes.
+        var bytes = Encoding.Latin1.GetBytes(text);
+        Assert.NotEqual(game.Body, text);
+
+        using var answer = await server.Client.PostAsync("/score?ts=" + game.Timestamp + "&sign=" + game.Sign(server.Key),
+            new ByteArrayContent(bytes) { Headers = { ContentType = new("application/json") } });
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Contains("\"error\"", await answer.Content.ReadAsStringAsync());
+        Assert.Equal(0, Database.ScoresFor(server.Services.DatabasePath, game.SessionId));
+        lock (server.Log) Assert.DoesNotContain(server.Log, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Engine;
 ///  2. Start of every behaviour enabled since the last frame (and of those their Starts create);
 ///  3. UI pointer events (button presses and clicks);
 ///  4. the physics steps that fit the elapsed time, each: FixedUpdate callbacks, then one step of the
-///     physics world (which sends its collision and trigger callbacks);
+///     physics world (which sends its collision and trigger callbacks); a key or button press shows in
+///     the first of these steps after it, never in two (see <see cref="InputState"/>);
 ///  5. Update callbacks;
 ///  6. routines waiting on a frame, a time or a finished wait;
 ///  7. scheduled calls that are due;
@@ -32,7 +33,7 @@ public sealed class GameLoop : IDisposable
     public GameLoop(LoopOptions options)
     {
         DataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(DataFolder);
+        PrivateFiles.CreateFolder(DataFolder);
         StreamingAssetsFolder = Path.GetFullPath(options.StreamingAssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Backend = options.Backend ?? new HeadlessBackend(options.Device);
         Device = Backend.Device;
@@ -215,9 +216,11 @@ public sealed class GameLoop : IDisposable
             Time.PhysicsAccumulator -= step;
             Time.FixedTimeAsDouble += step;
             Time.InPhysicsStep = true;
+            Input.BeginPhysicsStep();
             Behaviours.RunFixedUpdate();
             try { Physics?.Step(step); }
             catch (Exception e) { Log.Exception(e); }
+            Input.EndPhysicsStep();
             Time.InPhysicsStep = false;
         }
         if (maxSteps <= 0) Time.PhysicsAccumulator = 0;

@@ -120,7 +120,8 @@ public sealed class NetworkSettings : IDisposable
     {
         var handler = new SocketsHttpHandler
         {
-            AutomaticDecompression = System.Net.DecompressionMethods.All,
+            // Nothing we fetch is sent compressed, and an inflated answer could pass any size limit many times over.
+            AutomaticDecompression = System.Net.DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(boundTo is null ? 60 : 20),
         };

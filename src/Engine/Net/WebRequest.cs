@@ -13,9 +13,19 @@ namespace Engine;
 /// Certificates: the ordinary check always applies. Only when it fails is the server's certificate
 /// accepted by a pin of the loop for exactly this host:port (<see cref="NetworkSettings.Pin"/>) or
 /// by this request's own <see cref="CertificateCheck"/>. Texture answers are decoded off the main thread.
+///
+/// Limits: an answer longer than <see cref="MaxBytes"/> is refused unread (or as soon as it passes the
+/// limit), a picture larger than <see cref="MaxPictureSide"/> pixels a side is refused before it is
+/// decoded, and a redirect from HTTPS to plain HTTP is refused: each settles as a failure with its reason.
 /// </summary>
 public sealed class WebRequest : IWait, IDisposable
 {
+    /// <summary>The longest answer a request takes unless told otherwise: 32 MB.</summary>
+    public const long DefaultMaxBytes = 32L * 1024 * 1024;
+
+    /// <summary>The widest and tallest picture a texture request decodes.</summary>
+    public const int MaxPictureSide = 8192;
+
     readonly Uri? _uri;
     readonly string? _invalidReason;
     readonly HttpRequestMessage _message;
@@ -68,6 +78,9 @@ public sealed class WebRequest : IWait, IDisposable
 
     /// <summary>Milliseconds from sending until the whole answer must have arrived; 0 waits for ever.</summary>
     public int TimeoutMilliseconds { get; set; }
+
+    /// <summary>Bytes of the answer's body taken at most; a longer answer fails the request.</summary>
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
 
     /// <summary>Asked only when the ordinary check refuses the server's certificate (and no pin of the loop accepts it); true accepts.</summary>
     public Func<X509Certificate2, bool>? CertificateCheck { get; set; }
@@ -137,7 +150,8 @@ public sealed class WebRequest : IWait, IDisposable
         _cancel = new CancellationTokenSource();
         if (TimeoutMilliseconds > 0) _cancel.CancelAfter(TimeoutMilliseconds);
         var check = CertificateCheck;
-        Task.Run(() => RunAsync(check));
+        var maxBytes = MaxBytes;
+        Task.Run(() => RunAsync(check, maxBytes));
         return this;
     }
 
@@ -158,7 +172,7 @@ public sealed class WebRequest : IWait, IDisposable
         try { _cancel?.Cancel(); } catch (ObjectDisposedException) { }
     }
 
-    async Task RunAsync(Func<X509Certificate2, bool>? check)
+    async Task RunAsync(Func<X509Certificate2, bool>? check, long maxBytes)
     {
         HttpClient? privateClient = null;
         var token = _cancel!.Token;
@@ -178,9 +192,25 @@ public sealed class WebRequest : IWait, IDisposable
                 ? privateClient = _net!.PrivateClientFor(_uri, check)
                 : _net!.ClientFor(_uri);
             using var response = await client.SendAsync(_message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (Downgrade(response) is { } insecure)
+            {
+                Fail("Redirect from HTTPS to plain HTTP refused: " + insecure);
+                return;
+            }
+            if (response.Content.Headers.ContentLength is { } declared && declared > maxBytes)
+            {
+                Fail(TooLarge(declared, maxBytes));
+                return;
+            }
+            var body = await ReadAtMostAsync(response.Content, maxBytes, token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Fail(TooLarge(null, maxBytes));
+                return;
+            }
             _status = (long)response.StatusCode;
             _charset = response.Content.Headers.ContentType?.CharSet;
-            _bytes = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            _bytes = body;
             if (_status >= 400) _error = StatusText(response);
             else if (_decodeTexture) DecodePicture();
         }
@@ -221,10 +251,51 @@ public sealed class WebRequest : IWait, IDisposable
         }
     }
 
+    // The address a secure request was sent on to, or would have been, over plain HTTP; null when none.
+    string? Downgrade(HttpResponseMessage response)
+    {
+        if (_uri!.Scheme != Uri.UriSchemeHttps) return null;
+        if (response.RequestMessage?.RequestUri is { } final && final.Scheme != Uri.UriSchemeHttps) return final.AbsoluteUri;
+        // The client stops at such a redirect and hands back the redirect itself, which is no answer either.
+        var status = (int)response.StatusCode;
+        if (status is < 300 or >= 400 || response.Headers.Location is not { } location) return null;
+        var target = location.IsAbsoluteUri ? location : new Uri(response.RequestMessage?.RequestUri ?? _uri, location);
+        return target.Scheme == Uri.UriSchemeHttps ? null : target.AbsoluteUri;
+    }
+
+    static async Task<byte[]?> ReadAtMostAsync(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var declared = content.Headers.ContentLength;
+        using var body = new MemoryStream(declared is > 0 ? (int)Math.Min(declared.Value, maxBytes) : 0);
+        var chunk = new byte[81920];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + n > maxBytes) return null;
+            body.Write(chunk, 0, n);
+        }
+        return body.ToArray();
+    }
+
+    static string TooLarge(long? declared, long maxBytes)
+        => declared is { } n ? $"Answer too large: {n} bytes, at most {maxBytes} taken" : $"Answer too large: more than {maxBytes} bytes";
+
     void DecodePicture()
     {
-        try { _texture = Texture2D.Decode(_bytes); }
-        catch (Exception e) when (e is not OutOfMemoryException) { _texture = null; }
+        // Every PNG and JPEG states its size before its pixels: one that does not is not decoded at all.
+        var sized = PictureSize.TryRead(_bytes, out var width, out var height);
+        if (sized && (width > MaxPictureSide || height > MaxPictureSide))
+        {
+            _dataError = true;
+            _error = $"Picture too large: {width} x {height} pixels, at most {MaxPictureSide} a side";
+            return;
+        }
+        if (sized)
+        {
+            try { _texture = Texture2D.Decode(_bytes); }
+            catch (Exception e) when (e is not OutOfMemoryException) { _texture = null; }
+        }
         if (_texture is not null)
         {
             _texture.Name = Url;

@@ -8,11 +8,16 @@ namespace Engine;
 /// the old one), so a crash leaves either the old or the new file, never half of one. The writing
 /// happens beside the caller: a flush to a busy disk can take seconds, and the game's frame must not
 /// wait for it. Changes made while a write is under way are written together right after it;
-/// <see cref="Flush"/> waits for the last one. A file that cannot be read is moved aside for
-/// inspection, reported, and the store starts empty.
+/// <see cref="Flush"/> waits for the last one. A file that cannot be read (broken, larger than
+/// <see cref="MaxFileBytes"/>, or not a regular file at all: a folder, a pipe) is moved aside for
+/// inspection, reported, and the store starts empty. The file is made 0600 in a 0700 folder: it holds
+/// the sign-on ticket.
 /// </summary>
 public sealed class PreferencesStore
 {
+    /// <summary>Far more than any set of preferences needs; a larger file is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, string> _strings = new();
     readonly LogWriter? _log;
@@ -74,7 +79,20 @@ public sealed class PreferencesStore
 
     void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null) return;
+        var (kind, size) = FileInspector.Inspect(FilePath, followLinks: true);
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular)
+        {
+            SetAside(kind == FileKind.Folder ? "is a folder, not a file" : "is not a regular file (a pipe or a device)");
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            SetAside($"is too large ({size} bytes, at most {MaxFileBytes})");
+            return;
+        }
+        PrivateFiles.Tighten(FilePath);
         try
         {
             var model = JsonSerializer.Deserialize<FileModel>(File.ReadAllBytes(FilePath))
@@ -88,11 +106,21 @@ public sealed class PreferencesStore
         {
             _ints.Clear();
             _strings.Clear();
-            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
-            try { File.Move(FilePath, aside); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}); kept aside as {aside}, starting empty");
+            SetAside($"could not be read ({e.Message})");
         }
+    }
+
+    // Moved out of the way, so that it is kept for a look and the next change can be written.
+    void SetAside(string reason)
+    {
+        var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+        try
+        {
+            if (FileInspector.KindOf(FilePath!) == FileKind.Folder) Directory.Move(FilePath!, aside);
+            else File.Move(FilePath!, aside);
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+        _log?.Error($"Preferences file {FilePath} {reason}; kept aside as {aside}, starting empty");
     }
 
     /// <summary>Waits until every change so far is on disk (the loop calls it when it closes).</summary>
@@ -148,9 +176,11 @@ public sealed class PreferencesStore
     void Write(byte[] bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath!))!;
-        Directory.CreateDirectory(dir);
+        PrivateFiles.CreateFolder(dir);
         var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Made afresh each time, so it is born 0600 whatever a leftover temporary had.
+        File.Delete(temp);
+        using (var fs = new FileStream(temp, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None)))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);

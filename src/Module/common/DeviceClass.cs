@@ -5,6 +5,9 @@
 /// </summary>
 public static class DeviceClass
 {
+    /// <summary>Every stem a screen can get, so artwork of all shapes can be named at once.</summary>
+    public static readonly IReadOnlyList<string> Stems = ["iphonex", "iphone6p7p", "iphone67", "iphone5", "iphone4", "ipad", "android"];
+
     /// <summary>
     /// The aspect pair a:b of a screen: b is the smallest whole number from 1 up for which
     /// (w / h) x b, rounded to two decimals, is whole, and a is that whole number.

@@ -53,7 +53,18 @@ public sealed class Config : Behaviour
     /// <summary>Keeps or empties the device's picture cache by the document's token and cache switch.</summary>
     public static void CheckCache(ConfigModel model)
     {
-        var files = DeviceFiles.Store;
+        try { CheckCache(model, DeviceFiles.Store); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The scene goes on with the document: only the pictures kept on the device are in doubt.
+            Log.Warning("The picture cache cannot be checked (" + e.Message + "); pictures are fetched anew");
+            try { DeviceFiles.Store.DeleteFolder(ImageCacheName.Folder); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { Log.Warning("The picture cache cannot be emptied: " + again.Message); }
+        }
+    }
+
+    static void CheckCache(ConfigModel model, Packages.FileStore files)
+    {
         var token = model.global.crc;
         if (model.global.useCache)
         {

@@ -49,7 +49,8 @@ public static class ImageCacheFile
         if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return false;
         width = BinaryPrimitives.ReadInt32LittleEndian(bytes[4..]);
         height = BinaryPrimitives.ReadInt32LittleEndian(bytes[8..]);
-        if (width <= 0 || height <= 0 || width > 16384 || height > 16384) return false;
+        // No larger than a download may be, so a planted cache file cannot make a bigger picture than the server could.
+        if (width <= 0 || height <= 0 || width > WebRequest.MaxPictureSide || height > WebRequest.MaxPictureSide) return false;
         return length == HeaderSize + (long)width * height * 4;
     }
 }

@@ -53,7 +53,21 @@ public sealed class ImageDownloader : Behaviour
 
     void OnConfigReady()
     {
-        if (Config.Instance!.ConfigModel is { } model) Config.CheckCache(model);
+        if (Config.Instance!.ConfigModel is not { } model) return;
+        Config.CheckCache(model);
+        if (model.global.useCache) StartRoutine(PruneCache(ImageCachePruner.NamesFor(model)));
+    }
+
+    // A frame after the document, beside the loop: the visit's own pictures are asked for first.
+    IEnumerator PruneCache(HashSet<string> keep)
+    {
+        yield return null;
+        var files = DeviceFiles.Store;
+        var log = GameLoop.Current.Log;
+        var pruning = GameLoop.Current.RunInBackground(() => ImageCachePruner.Prune(files, keep, log.Warning));
+        yield return pruning;
+        if (pruning.Error is { } error) Log.Warning("Cannot empty the picture cache of old pictures: " + error.Message);
+        else if (pruning.Result > 0) Log.Info($"Removed {pruning.Result} pictures no longer in the document from the device cache");
     }
 
     /// <summary>
@@ -74,8 +88,8 @@ public sealed class ImageDownloader : Behaviour
 
         var files = DeviceFiles.Store;
         var cacheFile = ImageCacheName.For(url);
-        // A cache file that no longer decodes counts as absent and is fetched again.
-        var cached = files.Exists(cacheFile) ? ImageCacheFile.Read(files, cacheFile) : null;
+        // A cache file that no longer decodes, or cannot be read, counts as absent and is fetched again.
+        var cached = ReadCached(files, cacheFile);
         if (cached is not null)
         {
             cached.Wrap = TextureWrap.Clamp;
@@ -102,6 +116,16 @@ public sealed class ImageDownloader : Behaviour
             }
         }
         CheckAllDownloaded();
+    }
+
+    static Texture2D? ReadCached(Packages.FileStore files, string cacheFile)
+    {
+        try { return files.Exists(cacheFile) ? ImageCacheFile.Read(files, cacheFile) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Cannot read " + cacheFile + " from the device: " + e.Message);
+            return null;
+        }
     }
 
     IEnumerator KeepOnDevice(string url, Texture2D texture, Packages.FileStore files, string cacheFile)

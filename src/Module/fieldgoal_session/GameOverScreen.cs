@@ -16,6 +16,11 @@ public sealed class GameOverScreen : GameScreen
     public Text? bestStreak;
     public Text? highScore;
 
+    /// <summary>Says when the score did not reach the club's board; empty otherwise.</summary>
+    public Text? scoreNote;
+
+    public const string ScoreNotSaved = "Your score could not be saved to the leaderboard.";
+
     protected override void Awake()
     {
         base.Awake();
@@ -28,6 +33,12 @@ public sealed class GameOverScreen : GameScreen
         SetNumber(totalScrore, data.CurrentScore);
         SetNumber(bestStreak, data.BestStreak);
         SetNumber(highScore, data.HighScore);
+        ShowScoreNote(""); // a new result: whatever befell the last one's post is past
+    }
+
+    public void ShowScoreNote(string note)
+    {
+        if (scoreNote is not null && scoreNote) scoreNote.Content = note;
     }
 
     public void OnClickLeave() => RaiseIfSet(Leave);

@@ -64,6 +64,7 @@ public sealed class Mediator : Behaviour
     bool _sharing;
     /// <summary>The game state whose hooks this mediator listens to; every record is read from it.</summary>
     GameManager? _game;
+    ScorePost? _latestPost;
 
     protected override void Awake() => SceneSingleton.KeepFirst(ref Instance, this);
 
@@ -318,7 +319,12 @@ public sealed class Mediator : Behaviour
     {
         var address = Config.Instance?.ConfigModel?.fieldGoal.endpoints.score ?? "";
         var post = ScorePost.FromPreferences(GameLoop.Current.Prefs, Game.kickScore, address, scoreSigningKey, DateTimeOffset.UtcNow);
-        StartRoutine(ScoreRequests.Submit(post));
+        _latestPost = post;
+        // A lost score is said on the results it belongs to, not on a later game's.
+        StartRoutine(ScoreRequests.Submit(post, () =>
+        {
+            if (ReferenceEquals(post, _latestPost)) gameOverScreen?.ShowScoreNote(GameOverScreen.ScoreNotSaved);
+        }));
     }
 
     public IEnumerator DownlaodLeaderBoardData()

@@ -9,6 +9,9 @@ public sealed class UsernameScreen : GameScreen
     public const string UsernameKey = "username";
     public const string EmailKey = "email";
 
+    /// <summary>Longest address the field takes: the longest an e-mail address can be, and what the score service stores.</summary>
+    public const int EmailLimit = 254;
+
     public InputField? username;
     public InputField? email;
     public Button? next;

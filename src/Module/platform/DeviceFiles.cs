@@ -11,7 +11,7 @@ public static class DeviceFiles
         get
         {
             var root = Application.DataPath;
-            if (_store is null || _store.Root != root) _store = new FileStore(root);
+            if (_store is null || _store.Root != root) _store = new FileStore(root) { Warn = GameLoop.Current.Log.Warning };
             return _store;
         }
     }

@@ -192,6 +192,29 @@ public sealed class ImageDownloaderTests : IClassFixture<ClubServer>, IDisposabl
     }
 
     [Fact]
+    public void A_picture_too_large_to_hold_is_logged_as_a_failed_download_and_not_counted()
+    {
+        var t = NewLoop();
+        var url = _server.Document().fieldGoal.assets.leaderboardButton;
+        // The club's own file for that address: a picture one pixel wider than any is taken.
+        var file = Path.Combine(_server.Services.OverridesFolder, new Uri(url).AbsolutePath.TrimStart('/'));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, new Texture2D(WebRequest.MaxPictureSide + 1, 1).EncodePng());
+        try
+        {
+            var image = t.AddImage("Leaderboard");
+            image.SetAssetUrl(url);
+            Assert.True(t.StepUntil(() => t.Loop.Net.RequestsFinished >= 1));
+            t.Step(3);
+            Assert.Equal(0, t.Downloader.ImageDownloaded);
+            Assert.Null(image.rawImage!.Texture);
+            Assert.Contains("Picture too large: 8193 x 1 pixels, at most 8192 a side", t.LogLines);
+            Assert.False(Directory.Exists(t.PathOf("headshots")));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void A_picture_that_never_arrives_is_given_up_after_the_time_out()
     {
         var t = NewLoop();

@@ -89,6 +89,40 @@ public sealed class MediatorTests
     }
 
     [Fact]
+    public void The_name_screen_takes_no_more_than_the_score_service_stores()
+    {
+        using var v = new VisitLoop();
+        var screen = v.Mediator.usernameScreen!;
+
+        Assert.InRange(screen.username!.CharacterLimit, 1, Services.ScoreSubmission.MaxNameLength);
+        Assert.Equal(254, screen.email!.CharacterLimit); // the longest an e-mail address can be
+        Assert.Equal(254, Services.ScoreSubmission.MaxEmailLength);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(2400, 1080)] // landscape: figures left, the ways on right
+    public void A_score_that_cannot_reach_the_club_is_noted_on_its_results_where_it_can_be_read(int w, int h)
+    {
+        // The document's score service is on a port where nothing listens.
+        using var v = new VisitLoop(Known, new DeviceProfile(w, h));
+        v.PlayFromSplash();
+        v.RunOutTheClock();
+
+        var note = v.Mediator.gameOverScreen!.scoreNote!;
+        Assert.True(StepUntil(v, () => note.Content.Length > 0));
+        Assert.Equal(GameOverScreen.ScoreNotSaved, note.Content);
+
+        var at = note.GameObject.RectTransform.ScreenRect;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.XMax <= w && at.YMax <= h, $"the note at {at} is off the {w} x {h} screen");
+        foreach (var other in new[] { "Card", "GameOverSponsor", "PlayAgainButton", "LeaderboardButton", "ShareButton", "LeaveGameButton" })
+        {
+            var r = v.Mediator.gameOverScreen.Transform.FindDeep(other)!.GameObject.RectTransform.ScreenRect;
+            Assert.False(at.X < r.XMax && r.X < at.XMax && at.Y < r.YMax && r.Y < at.YMax, $"the note at {at} covers {other} at {r}");
+        }
+    }
+
+    [Fact]
     public void Game_ending_while_the_ball_is_hidden_leaves_ball_area_kick_and_camera_alone()
     {
         using var v = new VisitLoop(Known);

@@ -63,6 +63,73 @@ public sealed class VisitAgainstServicesTests : IAsyncLifetime
         Assert.DoesNotContain(loop.Log.Captured, e => e.Message.Contains(Key, StringComparison.Ordinal));
     }
 
+    // The name screen takes any address up to the longest an address can be; the service stores what
+    // the screen takes, and a score it does not take is said on the results instead of lost unseen.
+    [Theory]
+    [InlineData("firstname.middlename.lastname.supporter@brackenfield-vorlen-fans.club", true, true, "")]
+    [InlineData("254", true, true, "")]
+    [InlineData("nell@club.test", false, false, GameOverScreen.ScoreNotSaved)]
+    public void The_address_typed_in_decides_nothing_but_a_refused_score_is_said(string address, bool rightKey, bool stored, string note)
+    {
+        if (address == "254") address = new string('x', 254 - "@club.test".Length) + "@club.test";
+        var key = rightKey ? Key : LoopbackServices.NewKey();
+        using var device = new HeadlessLoop([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(new FieldGoalSettings { ScoreSigningKey = key }))], setUp: l =>
+        {
+            l.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
+            l.Prefs.SetString("unity_config", _services.ConfigUrl);
+        });
+        var loop = device.Loop;
+        var m = Mediator.Instance!;
+        Assert.True(StepUntil(loop, () => VisitLoop.Alpha(m.splashScreen!) == 1f));
+        m.splashScreen!.OnClickPlayNow();
+        Assert.True(StepUntil(loop, () => VisitLoop.Alpha(m.usernameScreen!) == 1f));
+
+        m.usernameScreen!.username!.Text = "Nell";
+        m.usernameScreen.email!.Text = address;
+        loop.Step(1, 1f / 60f);
+        Assert.Equal(address, m.usernameScreen.email.Text);
+        Assert.True(m.usernameScreen.next!.Interactable);
+        m.usernameScreen.OnClickNext();
+        Assert.True(StepUntil(loop, () => GameManager.Instance!.gameState == GameState.OnGoing));
+        GameManager.Instance!.kickScore = 9;
+        GameManager.Instance.timer = 0;
+
+        var noteText = m.gameOverScreen!.scoreNote!;
+        Assert.True(StepUntil(loop, () => loop.Log.Captured.Count(e => e.Message.StartsWith("{\"user\"", StringComparison.Ordinal)) == 1
+            && (ScoreRows().Count > 0 || noteText.Content.Length > 0)), "the post has an outcome");
+        StepUntil(loop, () => false, seconds: 0.3); // a note arriving late would show now
+        Assert.Equal(stored ? [("Nell", address, 9)] : new List<(string, string, int)>(), ScoreRows());
+        Assert.Equal(note, noteText.Content);
+    }
+
+    [Fact]
+    public void A_second_visit_takes_every_picture_from_the_device_before_the_loading_screen_lifts()
+    {
+        using var phone = new TempFolder("visit-device");
+        foreach (var visit in new[] { "cold", "warm" })
+        {
+            using var device = new HeadlessLoop([new SceneDefinition("FieldGoalKicking", FieldGoalSceneBuilder.With(new FieldGoalSettings { ScoreSigningKey = Key }))], setUp: l =>
+            {
+                l.Net.Pin($"127.0.0.1:{_services.Port}", _services.CertificateSha256);
+                l.Prefs.SetString("unity_config", _services.ConfigUrl);
+            }, dataFolder: phone.Path);
+            var loop = device.Loop;
+            var m = Mediator.Instance!;
+            var downloader = ImageDownloader.Instance!;
+            var inAtLift = -1;
+            downloader.AllImagesDownloaded.Add(() => inAtLift = downloader.ImageDownloaded);
+
+            Assert.True(StepUntil(loop, () => VisitLoop.Alpha(m.splashScreen!) == 1f), visit + ": the splash shows");
+            // The splash's own art comes from the device in the frame it is asked for, before the
+            // session has said how many pictures to wait for: it must not count as all of them.
+            Assert.Equal(16, inAtLift);
+            // Two objects asking for one new address both fetch it: pictures, not requests, are counted.
+            int Pictures(string prefix) => loop.Log.Captured.Where(e => e.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e.Message).Distinct().Count();
+            var (fetched, fromDevice) = (Pictures("Downloading Image"), Pictures("Loaded from device cache: "));
+            Assert.Equal(visit == "cold" ? (16, 0) : (0, 16), (fetched, fromDevice));
+        }
+    }
+
     List<(string, string, int)> ScoreRows()
     {
         using var connection = new SqliteConnection($"Data Source={_services.DatabasePath};Mode=ReadOnly;Pooling=False");
@@ -76,5 +143,5 @@ public sealed class VisitAgainstServicesTests : IAsyncLifetime
     }
 
     /// <summary>Frames at about real pace, so that answers from the server can arrive between them.</summary>
-    static bool StepUntil(GameLoop loop, Func<bool> condition) => HeadlessLoop.StepAtRealPace(loop, condition, TimeSpan.FromSeconds(20));
+    static bool StepUntil(GameLoop loop, Func<bool> condition, double seconds = 20) => HeadlessLoop.StepAtRealPace(loop, condition, TimeSpan.FromSeconds(seconds));
 }

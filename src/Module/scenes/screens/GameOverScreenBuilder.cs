@@ -27,6 +27,10 @@ public static class GameOverScreenBuilder
         var high = Stat(card.Transform, "HighScore", "HIGH SCORE", new Vector2(0.73f, 0f));
 
         var sponsor = Picture(panel.Transform, "GameOverSponsor", new Vector2(0.5f, 1f), new Vector2(540, 180), new Vector2(column, -850 + top), new Vector2(0.5f, 1f));
+        var scoreNote = UiBuilder.Label(panel.Transform, "ScoreNote", "", 34f, Color.Hex("#FFB4A8"), bold: true);
+        // Landscape has no room under the sponsor: the note goes under the ways on.
+        if (Wide) scoreNote.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 60), new Vector2(480, -300));
+        else scoreNote.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(column, -1045 + top), new Vector2(0.5f, 1f));
 
         var buttons = GameObject.CreateUi("Buttons", panel.Transform);
         if (Wide) buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520), new Vector2(480, 0));
@@ -43,6 +47,7 @@ public static class GameOverScreenBuilder
             s.totalScrore = total;
             s.bestStreak = streak;
             s.highScore = high;
+            s.scoreNote = scoreNote;
         });
         play.OnClick.Add(screen.OnClickRestart);
         board.OnClick.Add(screen.OnClickLeaderBoard);

@@ -19,7 +19,7 @@ public static class UsernameScreenBuilder
         intro.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(820, 110), new Vector2(0, -160), new Vector2(0.5f, 1f));
 
         var name = Field(card.Transform, "Name", "YOUR NAME", "Name shown on the leaderboard", -320, InputContentType.Standard, 24);
-        var email = Field(card.Transform, "Email", "E-MAIL", "you@example.com", -540, InputContentType.Email, 80);
+        var email = Field(card.Transform, "Email", "E-MAIL", "you@example.com", -540, InputContentType.Email, UsernameScreen.EmailLimit);
         var (startArt, start) = PictureButton(card.Transform, "StartButton", new Vector2(0.5f, 0f), new Vector2(640, 180), new Vector2(0, 60), new Vector2(0.5f, 0f));
         start.OnClick.Add(ClickSound);
         var screen = panel.AddComponent<UsernameScreen>(s => { s.username = name; s.email = email; s.next = start; });
