@@ -260,6 +260,11 @@ public sealed class UiSystem
 
     // ---- pointer --------------------------------------------------------------------------
 
+    /// <summary>
+    /// This frame's presses, releases and keys, in the order they came: each press and release is
+    /// hit-tested where the pointer was at that moment, and each key goes to the field focused at
+    /// that moment, which uses it up.
+    /// </summary>
     internal void ProcessPointer()
     {
         ApplyLayouts();
@@ -275,47 +280,71 @@ public sealed class UiSystem
             if (hovered is not null) hovered.IsHovered = true;
         }
 
-        if (input.GetPointerDown())
+        var released = false;
+        for (var i = 0; i < input.EventCount; i++)
         {
-            // A press focuses the field under it; a press anywhere else ends the editing.
-            var field = target is null ? null : FindInputField(target.Transform);
-            if (field is not null && !field.Interactable) field = null;
-            for (Transform? n = target?.Transform; field is not null && n is not null; n = n.Parent)
-                if (n.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) field = null;
-            Focus(field);
-            field?.PointerPressed(input.PointerPosition);
-            _pressed = interactable ? button : null;
-            if (_pressed is not null) _pressed.IsPressed = true;
-            _scrolling = ScrollViewUnder(target, input.PointerPosition);
-            _scrolling?.PressBegan(input.PointerPosition);
-        }
-
-        if (_scrolling is not null)
-        {
-            // Before the release below, so a drag let go this frame clicks nothing.
-            if (_scrolling is not Behaviour { Live: true }) _scrolling = null;
-            else if (_scrolling.PointerHeld(input.PointerPosition) && _pressed is not null)
+            var e = input.GetEvent(i);
+            if (e.IsPointer)
             {
-                _pressed.IsPressed = false;
-                _pressed = null;
+                if (e.Button != 0) continue;
+                if (e.Kind == InputEventKind.PointerDown) Press(e.Position);
+                else { Release(e.Position); released = true; }
+            }
+            else if (!input.IsConsumed(i) && FocusedField is { } field)
+            {
+                i = field.TakeKeys(input, i) - 1;
             }
         }
+
+        // Still held: a drag on a list, which takes the press away from the button under it.
+        if (!released && _scrolling is not null) Drag(input.PointerPosition);
 
         if (input.ScrollDelta != 0f) ScrollViewUnder(target, input.PointerPosition)?.Wheel(input.ScrollDelta);
+    }
 
-        if (input.GetPointerUp())
+    void Press(Vector2 point)
+    {
+        var (target, button, interactable) = HitTest(point);
+        // A press focuses the field under it; a press anywhere else ends the editing.
+        var field = target is null ? null : FindInputField(target.Transform);
+        if (field is not null && !field.Interactable) field = null;
+        for (Transform? n = target?.Transform; field is not null && n is not null; n = n.Parent)
+            if (n.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) field = null;
+        Focus(field);
+        field?.PointerPressed(point);
+        if (_pressed is not null) _pressed.IsPressed = false;
+        _pressed = interactable ? button : null;
+        if (_pressed is not null) _pressed.IsPressed = true;
+        _scrolling = ScrollViewUnder(target, point);
+        _scrolling?.PressBegan(point);
+    }
+
+    void Drag(Vector2 point)
+    {
+        if (_scrolling is null) return;
+        if (_scrolling is not Behaviour { Live: true }) _scrolling = null;
+        else if (_scrolling.PointerHeld(point) && _pressed is not null)
         {
-            _scrolling?.PressEnded();
-            _scrolling = null;
-            var pressed = _pressed;
+            _pressed.IsPressed = false;
             _pressed = null;
-            if (pressed is null) return;
-            pressed.IsPressed = false;
-            if (pressed == button && interactable && pressed.Live)
-            {
-                try { pressed.OnClick.Raise(); }
-                catch (Exception e) { _loop.Log.Exception(e); }
-            }
+        }
+    }
+
+    void Release(Vector2 point)
+    {
+        // The drag first, so a drag let go now clicks nothing.
+        Drag(point);
+        _scrolling?.PressEnded();
+        _scrolling = null;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is null) return;
+        pressed.IsPressed = false;
+        var (_, button, interactable) = HitTest(point);
+        if (pressed == button && interactable && pressed.Live)
+        {
+            try { pressed.OnClick.Raise(); }
+            catch (Exception e) { _loop.Log.Exception(e); }
         }
     }
 
