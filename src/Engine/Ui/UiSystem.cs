@@ -90,17 +90,28 @@ public sealed class UiSystem
     // ---- drawing --------------------------------------------------------------------------
 
     /// <summary>Draws the canvases of the screen; those drawn into a camera's picture are left out.</summary>
-    public void Draw(IRenderer2D renderer)
+    public void Draw(IRenderer2D renderer) => Draw(renderer, FindCover());
+
+    /// <summary>
+    /// Draws the canvases of the screen from <paramref name="cover"/> on (a graphic hiding the whole
+    /// screen, see <see cref="CoversScreen"/>): what lies under it is never seen, so never drawn.
+    /// </summary>
+    void Draw(IRenderer2D renderer, Graphic? cover)
     {
         Sort();
         ApplyLayouts();
         var screenHeight = _loop.Device.Height;
+        _drawFrom = cover;
         foreach (var canvas in _canvases)
         {
             if (canvas.TargetTexture is not null) continue;
             DrawCanvas(renderer, canvas, screenHeight);
         }
+        _drawFrom = null;
     }
+
+    // While set, graphics are passed over until this one is reached.
+    [ThreadStatic] static Graphic? _drawFrom;
 
     /// <summary>
     /// Whether any active canvas draws into <paramref name="camera"/>'s target texture, so a backend
@@ -127,6 +138,51 @@ public sealed class UiSystem
             if (canvas.RenderCamera == camera) DrawCanvas(renderer, canvas, target.Height);
     }
 
+    /// <summary>
+    /// Whether the screen's canvases hide the whole screen now: some graphic drawn at full alpha
+    /// covers all of it with opaque pixels, so the 3D world under them need not be drawn.
+    /// </summary>
+    public bool CoversScreen() => FindCover() is not null;
+
+    // The topmost graphic that hides the whole screen, in drawing order; what is drawn before it cannot be seen.
+    Graphic? FindCover()
+    {
+        Sort();
+        ApplyLayouts();
+        var device = _loop.Device;
+        var screen = new RectF(0, 0, device.Width, device.Height);
+        Graphic? cover = null;
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.TargetTexture is not null || !canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) continue;
+            var (rect, offset, scale) = root.Layout();
+            FindCover(root, rect, offset, scale, 1f, screen, ref cover);
+        }
+        return cover;
+    }
+
+    static void FindCover(RectTransform node, RectF rect, Vector2 offset, Vector2 scale, float alpha, RectF screen, ref Graphic? cover)
+    {
+        var go = node.GameObject;
+        if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        if (alpha < 0.999f) return;
+        var r = ToScreen(rect, offset, scale);
+        if (r.X <= screen.X + 0.5f && r.Y <= screen.Y + 0.5f && r.XMax >= screen.XMax - 0.5f && r.YMax >= screen.YMax - 0.5f)
+        {
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic { Live: true, CoversItsRect: true } g) cover = g;
+        }
+        // Nothing under a mask reaches past it; only a full-screen one could, which nobody makes.
+        if (go.GetComponent<RectMask>() is { Live: true }) return;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy) continue;
+            var (cRect, cOffset, cScale) = child.LayoutIn(rect, offset, scale);
+            FindCover(child, cRect, cOffset, cScale, alpha, screen, ref cover);
+        }
+    }
+
     static void DrawCanvas(IRenderer2D renderer, Canvas canvas, int surfaceHeight)
     {
         if (!canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) return;
@@ -147,7 +203,13 @@ public sealed class UiSystem
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic { Live: true } g) g.Draw(renderer, topLeft, scale.Y, alpha);
+            if (comps[i] is not Graphic { Live: true } g) continue;
+            if (_drawFrom is not null)
+            {
+                if (!ReferenceEquals(g, _drawFrom)) continue;
+                _drawFrom = null;
+            }
+            g.Draw(renderer, topLeft, scale.Y, alpha);
         }
         if (node.ChildCount == 0) return;
 

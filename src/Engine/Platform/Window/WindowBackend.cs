@@ -22,7 +22,7 @@ public class WindowBackend : IBackend
     readonly MemoryLog _memoryLog = new();
     LogWriter? _log;
     WindowViewport _viewport;
-    bool _frameOpen, _disposed;
+    bool _frameOpen, _disposed, _screenCovered;
     int _targetFps = 60;
 
     /// <param name="device">The screen the module is told it has.</param>
@@ -252,9 +252,12 @@ public class WindowBackend : IBackend
         Raylib.BeginDrawing();
         _frameOpen = true;
         Raylib.ClearBackground(BarColor);
+        // Under a screen that hides everything (splash, full time, ...) neither the background nor
+        // the 3D world is seen: on a software GL they are most of an idle frame's cost.
+        _screenCovered = loop.Ui.CoversScreen();
         var area = _viewport.Area;
         var bg = loop.Scenes.Active.Background;
-        Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
+        if (!_screenCovered) Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
 
         _renderer.BeginFrame(_viewport);
         DrawWorld(loop, _viewport);
@@ -279,7 +282,7 @@ public class WindowBackend : IBackend
     {
         _world ??= new WorldRenderer(_renderer.Textures, Warn);
         _world.Antialiasing = WorldAntialiasing;
-        _world.Draw(loop, viewport, _renderer);
+        _world.Draw(loop, viewport, _renderer, _screenCovered);
     }
 
     /// <summary>Smooths the edges of the 3D view with one extra pass over the device area; off draws it straight into the window.</summary>
