@@ -51,4 +51,23 @@ public sealed class HudMomentsTests
         Assert.NotEqual(first, message.Content);
         Assert.Equal(1f, message.Color.A);
     }
+
+    [Theory]
+    [InlineData(0f, DecisionBanner.Good)]
+    [InlineData(600f, DecisionBanner.NoGood)]
+    public void The_decision_gets_its_banner_for_a_moment(float sideways, string words)
+    {
+        using var s = new StadiumLoop();
+        s.Place(0f, -22f);
+        var banner = Mediator.Instance!.scoreBoardScreen!.GameObject.GetComponentInChildren<DecisionBanner>()!.banner!;
+        s.Step(10);
+        Assert.Equal(0f, banner.Color.A);
+
+        var start = s.BallOnScreen();
+        s.Swipe(start, start + new Vector2(sideways, 700));
+        Assert.True(s.StepUntil(() => banner.Color.A == 1f, 6f));
+        Assert.Equal(words, banner.Content);
+        s.StepSeconds(2f);
+        Assert.Equal(0f, banner.Color.A);
+    }
 }
