@@ -90,28 +90,31 @@ public sealed class UiSystem
     // ---- drawing --------------------------------------------------------------------------
 
     /// <summary>Draws the canvases of the screen; those drawn into a camera's picture are left out.</summary>
-    public void Draw(IRenderer2D renderer) => Draw(renderer, FindCover());
-
     /// <summary>
-    /// Draws the canvases of the screen from <paramref name="cover"/> on (a graphic hiding the whole
-    /// screen, see <see cref="CoversScreen"/>): what lies under it is never seen, so never drawn.
+    /// Draws the canvases of the screen. What lies under a graphic hiding the whole screen (see
+    /// <see cref="CoversScreen"/>) is never seen, so never drawn. A fading group is shown as one
+    /// layer would be: when something inside it hides the whole screen, what the group holds under
+    /// that is left out, so a screen fading in never shows its own lower pictures through its top one.
     /// </summary>
-    void Draw(IRenderer2D renderer, Graphic? cover)
+    public void Draw(IRenderer2D renderer)
     {
+        var cover = FindCover(out var layerCover, out var layer);
         Sort();
         ApplyLayouts();
         var screenHeight = _loop.Device.Height;
         _drawFrom = cover;
+        (_layer, _layerCover) = (layer, layerCover);
         foreach (var canvas in _canvases)
         {
             if (canvas.TargetTexture is not null) continue;
             DrawCanvas(renderer, canvas, screenHeight);
         }
-        _drawFrom = null;
+        (_drawFrom, _layer, _layerCover) = (null, null, null);
     }
 
-    // While set, graphics are passed over until this one is reached.
-    [ThreadStatic] static Graphic? _drawFrom;
+    // While set, graphics are passed over until this one is reached; inside _layer, until _layerCover is.
+    [ThreadStatic] static Graphic? _drawFrom, _layerCover;
+    [ThreadStatic] static RectTransform? _layer;
 
     /// <summary>
     /// Whether any active canvas draws into <paramref name="camera"/>'s target texture, so a backend
@@ -142,36 +145,54 @@ public sealed class UiSystem
     /// Whether the screen's canvases hide the whole screen now: some graphic drawn at full alpha
     /// covers all of it with opaque pixels, so the 3D world under them need not be drawn.
     /// </summary>
-    public bool CoversScreen() => FindCover() is not null;
+    public bool CoversScreen() => FindCover(out _, out _) is not null;
 
-    // The topmost graphic that hides the whole screen, in drawing order; what is drawn before it cannot be seen.
-    Graphic? FindCover()
+    // The topmost graphic that hides the whole screen, in drawing order: what is drawn before it cannot
+    // be seen. Besides it, the topmost one that would, inside a group still fading, and that group.
+    Graphic? FindCover(out Graphic? layerCover, out RectTransform? layer)
     {
         Sort();
         ApplyLayouts();
         var device = _loop.Device;
         var screen = new RectF(0, 0, device.Width, device.Height);
-        Graphic? cover = null;
+        var found = new CoverSearch();
         foreach (var canvas in _canvases)
         {
             if (canvas.TargetTexture is not null || !canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) continue;
             var (rect, offset, scale) = root.Layout();
-            FindCover(root, rect, offset, scale, 1f, screen, ref cover);
+            FindCover(root, rect, offset, scale, 1f, null, screen, ref found);
         }
-        return cover;
+        (layerCover, layer) = (found.LayerCover, found.Layer);
+        return found.Cover;
     }
 
-    static void FindCover(RectTransform node, RectF rect, Vector2 offset, Vector2 scale, float alpha, RectF screen, ref Graphic? cover)
+    struct CoverSearch
+    {
+        public Graphic? Cover, LayerCover;
+        public RectTransform? Layer;
+    }
+
+    // fading: the innermost group on the way here whose alpha is short of 1; alpha is what lies below it.
+    static void FindCover(RectTransform node, RectF rect, Vector2 offset, Vector2 scale, float alpha, RectTransform? fading, RectF screen, ref CoverSearch found)
     {
         var go = node.GameObject;
-        if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            if (group.Alpha <= 0.001f) return;
+            if (group.Alpha < 0.999f) (fading, alpha) = (node, 1f);
+        }
         if (alpha < 0.999f) return;
         var r = ToScreen(rect, offset, scale);
         if (r.X <= screen.X + 0.5f && r.Y <= screen.Y + 0.5f && r.XMax >= screen.XMax - 0.5f && r.YMax >= screen.YMax - 0.5f)
         {
             var comps = go.Components;
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Graphic { Live: true, CoversItsRect: true } g) cover = g;
+            {
+                if (comps[i] is not Graphic { Live: true, CoversItsRect: true } g) continue;
+                // A cover over everything makes every earlier layer cover moot.
+                if (fading is null) found = new CoverSearch { Cover = g };
+                else (found.LayerCover, found.Layer) = (g, fading);
+            }
         }
         // Nothing under a mask reaches past it; only a full-screen one could, which nobody makes.
         if (go.GetComponent<RectMask>() is { Live: true }) return;
@@ -179,7 +200,7 @@ public sealed class UiSystem
         {
             if (node.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy) continue;
             var (cRect, cOffset, cScale) = child.LayoutIn(rect, offset, scale);
-            FindCover(child, cRect, cOffset, cScale, alpha, screen, ref cover);
+            FindCover(child, cRect, cOffset, cScale, alpha, fading, screen, ref found);
         }
     }
 
@@ -197,6 +218,8 @@ public sealed class UiSystem
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;
+        // Entering the fading layer whose own cover hides what it holds beneath.
+        if (ReferenceEquals(node, _layer) && _drawFrom is null) _drawFrom = _layerCover;
 
         var screen = ToScreen(rect, offset, scale);
         var topLeft = new RectF(screen.X, screenHeight - screen.YMax, screen.Width, screen.Height);

@@ -59,6 +59,27 @@ public class ScreenCoverTests
         Assert.Equal([new RectF(0, 0, 1080, 1920), new RectF(390, 910, 300, 100)], drawn.Fills);
     }
 
+    [Fact]
+    public void A_fading_screen_draws_as_one_layer_its_own_lower_pictures_hidden_under_its_full_screen_top()
+    {
+        using var t = new TestLoop();
+        var canvas = UiBuilder.Canvas("Canvas");
+        UiBuilder.Panel(canvas.Transform, "Behind", Color.Hex("#203040")).RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(0, 400));
+        var screen = GameObject.CreateUi("Screen", canvas.Transform);
+        screen.RectTransform.Stretch();
+        screen.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        UiBuilder.Panel(screen.Transform, "Under", Color.White).RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 200), Vector2.Zero);
+        UiBuilder.Panel(screen.Transform, "Art", Color.Black);
+        t.Step();
+
+        var drawn = new RecordingRenderer();
+        t.Loop.Ui.Draw(drawn);
+
+        // What lies behind the screen shows through it; what the screen holds under its art does not.
+        Assert.Equal([new RectF(490, 510, 100, 100), new RectF(0, 0, 1080, 1920)], drawn.Fills);
+        Assert.False(t.Loop.Ui.CoversScreen());
+    }
+
     static RawImage Raw(GameObject parent, Texture2D texture)
     {
         var go = GameObject.CreateUi("R", parent.Transform);

@@ -3,7 +3,7 @@ using FieldGoalKicking;
 
 namespace Module.Tests.FieldGoal;
 
-/// <summary>The note that says where the share picture went: clear of the full-time title, and gone with its screen.</summary>
+/// <summary>The full-time screen's moments: the share note clear of the title and gone with its screen, the change to the leaderboard.</summary>
 public sealed class ShareNoteTests
 {
     [Theory]
@@ -39,6 +39,39 @@ public sealed class ShareNoteTests
         t.Step(45);
         Assert.False(note.Showing);
         Assert.Equal(0f, note.GameObject.GetComponentInChildren<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void Going_from_full_time_to_the_leaderboard_and_back_never_shows_the_stadium_through_the_change()
+    {
+        using var t = new StadiumLoop();
+        var m = Mediator.Instance!;
+        // The club's full-time picture, as it arrives from the services: opaque.
+        var picture = new Texture2D(8, 8);
+        picture.Fill(Color.Hex("#123456"));
+        m.gameOverScreen!.GameObject.GetComponentsInChildren<RawImage>().First(r => r.GameObject.Name == "Background").Texture = picture;
+        // Gone as in a visit once the pictures are in and play was pressed, so the game shows.
+        t.StepSeconds(3f);
+        m.loadingScreen!.HideScreen.Raise();
+        m.splashScreen!.HideScreen.Raise();
+        t.StepSeconds(1f);
+        Assert.False(t.Loop.Ui.CoversScreen());
+        t.Game.timer = 0;
+        Assert.True(t.StepUntil(() => m.gameOverScreen.screenCG is { Alpha: 1f, Interactable: true }, 5f));
+        Assert.True(t.Loop.Ui.CoversScreen());
+
+        m.OnLeaderBoard();
+        for (var i = 0; i < 60; i++)
+        {
+            t.Step();
+            Assert.True(t.Loop.Ui.CoversScreen(), $"the stadium shows {i + 1} frames into the change");
+        }
+        m.OnLeaderBoardBack();
+        for (var i = 0; i < 60; i++)
+        {
+            t.Step();
+            Assert.True(t.Loop.Ui.CoversScreen(), $"the stadium shows {i + 1} frames into the change back");
+        }
     }
 
     static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -47,7 +47,7 @@ public static class LeaderBoardScreenBuilder
         row.GameObject.AddComponent<LeaderBoardRow>(r => { r.Rank = rank; r.UserName = name; r.Score = score; });
         row.GameObject.SetActive(false);
 
-        var back = UiBuilder.Button(panel.Transform, "BackButton", "BACK", Gold, Navy, 48f, 60f);
+        var back = ButtonFace.Dress(UiBuilder.Button(panel.Transform, "BackButton", "BACK", Gold, Navy, 48f, 60f), new Vector2(480, 130), Gold);
         Club(back.GameObject.GetComponent<Image>()!, ColorType.Secondary);
         back.GameObject.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(480, 130), new Vector2(0, 90), new Vector2(0.5f, 0f));
         var screen = panel.AddComponent<LeaderBoardScreen>(s => { s.leaderBoardRow = row.GameObject; s.leaderBoardRowParent = list.Transform; });
