@@ -27,13 +27,14 @@ public static class ScoreBoardScreenBuilder
         var timer = Club(Figure(right, "Timer", "TIME", 0f, Gold), ColorType.Secondary);
 
         var streak = Club(UiBuilder.Label(panel.Transform, "Streak", "", 60f, Gold, bold: true), ColorType.Secondary);
-        // Under the decision banner, above the ball; lower on a wide screen, where the canvas is short.
-        streak.RectTransform.Place(new Vector2(0.5f, Wide ? 0.45f : 0.55f), new Vector2(1000, 90), Vector2.Zero);
+        // Under the decision banner, above the ball. A wide screen's camera glide puts the goal's
+        // icon in its middle, so there both go low, under the icon and over the swipe hint's place.
+        streak.RectTransform.Place(new Vector2(0.5f, Wide ? 0.16f : 0.55f), new Vector2(1000, 90), Vector2.Zero);
         streak.RaycastTarget = false;
         streak.GameObject.AddComponent<StreakFlash>(f => f.message = streak);
 
         var banner = UiBuilder.Label(panel.Transform, "Decision", "", 136f, Gold, bold: true);
-        banner.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(1000, 150), Vector2.Zero);
+        banner.RectTransform.Place(new Vector2(0.5f, Wide ? 0.3f : 0.62f), new Vector2(1000, 150), Vector2.Zero);
         banner.RaycastTarget = false;
         banner.GameObject.AddComponent<DecisionBanner>(d => d.banner = banner);
 
