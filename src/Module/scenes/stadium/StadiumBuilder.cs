@@ -285,15 +285,28 @@ public static class StadiumBuilder
         return (row, flashes);
     }
 
-    /// <summary>Two more balls lying by the post's base, each wearing one of the club's other skins.</summary>
+    static readonly Color TeeOrange = Color.Hex("#F26B1D");
+    // Ball centre (0.16 m) less its half height (0.09 m): what a tee under the ball has to fill.
+    const float TeeHeight = 0.07f;
+
+    /// <summary>Two more balls standing on tees on a navy rack beside the post's base, each wearing one of the club's other skins.</summary>
     static ServerLoadImage[] SpareBalls()
     {
+        const float rackTop = 0.12f;
+        var rack = Primitive.Create(PrimitiveType.Cube, "BallRack", null, new Material("Standard") { Color = Color.Hex("#16305A") });
+        rack.Transform.Position = new Vector3(1.25f, rackTop / 2f, 1.8f);
+        rack.Transform.LocalScale = new Vector3(0.8f, rackTop, 0.3f);
         var slots = new ServerLoadImage[2];
         for (var i = 0; i < slots.Length; i++)
         {
+            var x = 1.05f + i * 0.4f;
+            var tee = Primitive.Create(PrimitiveType.Cylinder, "SpareTee" + (i + 1), null, new Material("Standard") { Color = TeeOrange });
+            tee.Transform.Position = new Vector3(x, rackTop + TeeHeight / 2f, 1.8f);
+            tee.Transform.LocalScale = new Vector3(0.075f, TeeHeight / 2f, 0.075f);
             var ball = Primitive.Create(PrimitiveType.Sphere, "SpareBall" + (i + 1), null, new Material("Standard") { Color = Color.White });
-            ball.Transform.Position = new Vector3(i == 0 ? -0.75f : 0.8f, BallHeight, 1.1f + i * 0.4f);
-            ball.Transform.Rotation = EulerAngles.ToQuaternion(0, 35f + i * 50f, 0);
+            // Stood on end, as balls wait on a rack: the long axis upright.
+            ball.Transform.Position = new Vector3(x, rackTop + TeeHeight + 0.145f - 0.02f, 1.8f);
+            ball.Transform.Rotation = EulerAngles.ToQuaternion(90f, 20f + i * 40f, 0);
             ball.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.29f);
             slots[i] = ball.AddComponent<ServerLoadImage>();
         }
@@ -341,6 +354,11 @@ public static class StadiumBuilder
             t.StartColor = Color.White.WithAlpha(0.75f);
             t.EndColor = PostGold.WithAlpha(0f);
         });
+
+        // The kicking tee the ball waits on: it fills the few centimetres between the ball and the grass.
+        var tee = Primitive.Create(PrimitiveType.Cylinder, "KickingTee", null, new Material("Standard") { Color = TeeOrange });
+        tee.Transform.LocalScale = new Vector3(0.075f, TeeHeight / 2f, 0.075f);
+        tee.AddComponent<KickingTee>(k => { k.ball = ball.Transform; k.height = TeeHeight; });
 
         var shadowObject = Primitive.Create(PrimitiveType.Quad, "BallShadow", null,
             new Material("Transparent") { MainTexture = StadiumTextures.Shadow() });
