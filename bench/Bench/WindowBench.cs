@@ -18,7 +18,7 @@ public static class WindowBench
 
     public static void Run()
     {
-        using var window = new WindowLoop([new SceneDefinition("Simple", BuildScene)], window: (540, 960), title: "Bench");
+        using var window = new WindowLoop([new SceneDefinition("Simple", BuildScene), new SceneDefinition("Stadium", StadiumRatio.BuildScene)], window: (540, 960), title: "Bench");
         var (loop, backend) = (window.Loop, window.Backend);
         backend.TargetFps = 0;
 
@@ -26,7 +26,8 @@ public static class WindowBench
         var engine = new List<double>(Blocks);
         var bare = new List<double>(Blocks);
         var sw = new Stopwatch();
-        loop.Step(120, 1f / 60f); // warm up both paths
+        // Warmed up as measured, with the window's own frame times.
+        for (var i = 0; i < 120; i++) loop.RunFrame(backend.FrameDelta);
         for (var i = 0; i < 120; i++) BareFrame(backend.Viewport, font);
 
         var allocatedBefore = 0L;
@@ -54,6 +55,9 @@ public static class WindowBench
         backend.TargetFps = 60;
         var capped = window.Measure(240);
         Report.Frames("window at 60 frames/s target, 1080x1920", capped);
+
+        backend.TargetFps = 0;
+        StadiumRatio.Run(window);
     }
 
     // Device-pixel layout shared by both loops: panels in a column, labels on the first panels.

@@ -20,6 +20,12 @@ public sealed class ShareConfirmation : Behaviour
     /// <summary>Above every screen of the scene.</summary>
     public int sortOrder = 100;
 
+    /// <summary>Where the note sits on its 1080 x 1920 canvas: anchor and pivot, and the offset from the anchor.</summary>
+    public Vector2 anchor = new(0.5f, 1f), pivot = new(0.5f, 1f), offset = new(0, -40);
+
+    /// <summary>The note's width on its canvas.</summary>
+    public float width = 980f;
+
     CanvasGroup? _group;
     Text? _text;
     Action? _hide;
@@ -42,12 +48,28 @@ public sealed class ShareConfirmation : Behaviour
     {
         Build();
         _text!.Content = message;
+        Showing = true;
         Tweens.Fade(_group!, 1f, FadeSeconds);
         CancelInvoke(_hide ??= Hide);
         Invoke(_hide, ShowSeconds);
     }
 
-    void Hide() => Tweens.Fade(_group!, 0f, FadeSeconds);
+    void Hide()
+    {
+        Showing = false;
+        Tweens.Fade(_group!, 0f, FadeSeconds);
+    }
+
+    /// <summary>Whether a note is up or coming up (not once it has begun to go).</summary>
+    public bool Showing { get; private set; }
+
+    /// <summary>Takes the note away now, as when the screen it speaks for goes.</summary>
+    public void Dismiss()
+    {
+        if (!Showing) return;
+        CancelInvoke(_hide ??= Hide);
+        Hide();
+    }
 
     void Build()
     {
@@ -56,8 +78,8 @@ public sealed class ShareConfirmation : Behaviour
         canvas.Transform.SetParent(Transform, false);
         var panel = UiBuilder.Panel(canvas.Transform, "Note", Backdrop, 28f);
         panel.RaycastTarget = false;
-        // At the top, clear of the buttons that stay usable under it.
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(980, 170), new Vector2(0, -40), new Vector2(0.5f, 1f));
+        // Clear of the buttons that stay usable under it (by default at the top).
+        panel.RectTransform.Place(anchor, new Vector2(width, 170), offset, pivot);
         _group = panel.GameObject.AddComponent<CanvasGroup>();
         _group.Alpha = 0f;
         _group.BlocksRaycasts = false;

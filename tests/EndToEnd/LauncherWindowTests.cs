@@ -47,4 +47,17 @@ public sealed class LauncherWindowTests : IDisposable
         Assert.Contains("[NativeAnalytics] Calling tvAnalyticaEndPageView: ", app.Log);
         Assert.False(app.HasExited);
     }
+
+    [Fact]
+    public void A_click_pressed_and_let_go_between_two_frames_still_opens_the_card()
+    {
+        using var app = new RunningApp(_screen, _folder.Path, Window);
+        app.WaitForLog("Scene loaded: HostLauncher (0)");
+        Thread.Sleep(700);
+
+        app.QuickClick("Card Medal video");
+
+        app.WaitForLog("Scene loaded: MedalTargetVideo (5)", timeout: TimeSpan.FromSeconds(8));
+        Assert.False(app.HasExited);
+    }
 }

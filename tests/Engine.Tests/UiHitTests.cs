@@ -67,6 +67,36 @@ public class UiHitTests
         Assert.Equal(["Play"], _clicks);
     }
 
+    // Everything below happens between two frames, as on a busy machine; A is at the centre, B above it.
+    [Theory]
+    [InlineData("over A: down, up; then away", "A")]
+    [InlineData("over A: down, up, down, up", "A A")]
+    [InlineData("over A: down, up; over B: down, up", "A B")]
+    [InlineData("over A: down; over B: up", "")]
+    [InlineData("away: down; over A: up", "")]
+    public void Presses_and_releases_inside_one_frame_click_where_each_happened(string gesture, string clicked)
+    {
+        using var t = new TestLoop();
+        var canvas = NewCanvas();
+        AddButton(canvas.Transform, "A", Vector2.Zero, Size);
+        AddButton(canvas.Transform, "B", new Vector2(0, 240), Size);
+        var b = t.Backend;
+        var places = new Dictionary<string, Vector2> { ["A"] = Centre, ["B"] = Centre + new Vector2(0, 240), ["away"] = new(10, 10) };
+        var at = Centre;
+        foreach (var step in gesture.Replace(":", ",").Replace(";", ",").Split(", "))
+        {
+            var word = step.Replace("over ", "").Replace("then ", "");
+            if (word == "down") b.PointerDown(at);
+            else if (word == "up") b.PointerUp(at);
+            else b.PointerMove(at = places[word]);
+        }
+
+        t.Step(2);
+
+        Assert.Equal(clicked, string.Join(" ", _clicks));
+        Assert.False(t.Loop.Ui.HitTest(Centre).Button!.IsPressed);
+    }
+
     [Theory]
     [InlineData(540, 960, 540, 1200)]
     [InlineData(540, 1200, 540, 960)]

@@ -96,6 +96,14 @@ public class AppWindow : IDisposable
         return target;
     }
 
+    /// <summary>A press and release on the element between two frames (<see cref="XInput.QuickClick"/>), once it is there.</summary>
+    public UiTarget QuickClick(string name, TimeSpan? timeout = null)
+    {
+        var target = WaitForElement(name, timeout);
+        Input.QuickClick(target.Centre.X, target.Centre.Y);
+        return target;
+    }
+
     // ---- mouse and keyboard ----------------------------------------------------------------
 
     /// <summary>The mouse and keyboard on this window.</summary>

@@ -24,6 +24,14 @@ public sealed class XInput(string display, string windowId)
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>A left press and release microseconds apart (one xdotool run): both land between two frames.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(60);
+        Xdotool("mousedown", "1", "mouseup", "1");
+    }
+
     /// <summary>Presses, moves in steps (one or more frames each) and releases, like a finger's swipe.</summary>
     public void Swipe(int x0, int y0, int x1, int y1, int steps = 8, int stepMilliseconds = 16)
     {

@@ -54,12 +54,31 @@ try
     Thread.Sleep(1500);
     Shot("5-game");
 
-    // Swipes up from where the ball waits on a phone held upright, until the clock runs out.
+    // A kick up the middle in flight and at its decision, then one sliced out to a corner at its decision.
     var (width, height) = app.Size;
+    var ballY = height > width ? height * 77 / 100 : height * 87 / 100;
+    void KickAndShoot(int dx, int dy, string flight, string decision)
+    {
+        var decided = app.Count("Goal!! : ") + app.Count("Goal Missed!!");
+        var placed = app.Count("OnShotComplete");
+        app.Swipe(width / 2, ballY, width / 2 + dx, ballY - dy);
+        Thread.Sleep(250);
+        if (flight.Length > 0) Shot(flight);
+        var until = DateTime.UtcNow + patient;
+        while (app.Count("Goal!! : ") + app.Count("Goal Missed!!") == decided && DateTime.UtcNow < until) Thread.Sleep(20);
+        Thread.Sleep(150);
+        Shot(decision);
+        app.WaitForLog("OnShotComplete", times: placed + 1, timeout: patient);
+        Thread.Sleep(600);
+    }
+    KickAndShoot(0, height / 3, "5a-flight", "5b-decision");
+    KickAndShoot(width / 3, height / 4, "", "5c-corner-decision");
+
+    // Swipes up from where the ball waits, until the clock runs out.
     var until = DateTime.UtcNow + patient;
     while (app.Count("GameOver!") == 0 && !app.HasExited && DateTime.UtcNow < until)
     {
-        app.Swipe(width / 2, height * 11 / 12, width / 2, height * 2 / 3);
+        app.Swipe(width / 2, ballY, width / 2, ballY - height / 3);
         Thread.Sleep(2000);
     }
     app.WaitForLog("GameOver!", timeout: TimeSpan.FromSeconds(1));

@@ -51,6 +51,7 @@ public sealed class BundleCache
     void Download(BundleRequest request, string name, string folder, string file)
     {
         var web = WebRequest.Get(request.Url);
+        web.MaxBytes = MaxBundleBytes;
         web.Settled = () =>
         {
             if (web.Error is { } error) { request.Fail(error); web.Dispose(); return; }

@@ -98,6 +98,21 @@ public sealed class Texture2D
         if (PixelsReleased) throw new InvalidOperationException($"The picture {Name} is no longer readable: only its GPU copy is kept");
     }
 
+    /// <summary>Whether every pixel is fully opaque (looked at once per version of the pixels).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion == Version) return _opaque;
+            var opaque = true;
+            for (var i = 3; i < Pixels.Length && opaque; i += 4) opaque = Pixels[i] == 255;
+            (_opaque, _opaqueVersion) = (opaque, Version);
+            return opaque;
+        }
+    }
+    bool _opaque;
+    int _opaqueVersion = int.MinValue;
+
     public void Fill(Color c)
     {
         ThrowIfReleased();

@@ -30,6 +30,12 @@ public sealed class TrailRenderer : Renderer
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>
+    /// Seconds over which the width and colour go from their start to their end values; older
+    /// points keep the end ones. 0 (or more than <see cref="Time"/>) spreads them over the whole trail.
+    /// </summary>
+    public float ShapeTime { get; set; }
+
     /// <summary>How far the object moves before a new point is kept.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
 
@@ -121,7 +127,8 @@ public sealed class TrailRenderer : Renderer
     internal Vector3 PointAt(int index, out float ageFraction)
     {
         var i = (_oldest + index) % _points.Length;
-        ageFraction = Time > 0 ? Math.Clamp((_now - _times[i]) / Time, 0f, 1f) : 1f;
+        var span = ShapeTime > 0f ? MathF.Min(ShapeTime, Time) : Time;
+        ageFraction = span > 0 ? Math.Clamp((_now - _times[i]) / span, 0f, 1f) : 1f;
         return _points[i];
     }
 }

@@ -15,6 +15,9 @@ public abstract class Graphic : Behaviour
 
     internal Color TintedColor => TintSource is { Live: true } b ? Color * b.CurrentTint : Color;
 
+    /// <summary>Whether, drawn at full alpha, this hides everything behind its whole rectangle.</summary>
+    internal virtual bool CoversItsRect => false;
+
     /// <summary>Draws into a screen rectangle given in device pixels, top-left origin; <paramref name="scale"/> is device pixels per reference pixel.</summary>
     protected internal abstract void Draw(IRenderer2D renderer, RectF screenRect, float scale, float alpha);
 }

@@ -27,6 +27,10 @@ public sealed class Image : Graphic
         set => _fill = Math.Clamp(value, 0f, 1f);
     }
 
+    internal override bool CoversItsRect
+        => TintedColor.A >= 0.999f && CornerRadius <= 0f && (!Filled || _fill >= 1f)
+           && (Texture is null || (!PreserveAspect && Texture.IsOpaque));
+
     protected internal override void Draw(IRenderer2D renderer, RectF r, float scale, float alpha)
     {
         var c = TintedColor;

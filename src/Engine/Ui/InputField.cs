@@ -249,59 +249,98 @@ public sealed class InputField : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Takes this frame's keys and characters from event <paramref name="start"/> on, in order, until
+    /// a pointer event or until the field loses focus (Enter): what it uses, nobody else gets. Gives
+    /// the index of the first event it left for others.
+    /// </summary>
+    internal int TakeKeys(InputState input, int start)
+    {
+        var i = start;
+        var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        var shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+        Span<char> run = stackalloc char[64];
+        while (i < input.EventCount && IsFocused)
+        {
+            var e = input.GetEvent(i);
+            if (e.IsPointer) break;
+            if (input.IsConsumed(i)) { i++; continue; }
+            if (!_interactable) { Unfocus(); break; }
+            if (e.Kind == InputEventKind.Character)
+            {
+                // A run of characters goes in as one edit.
+                var n = 0;
+                while (i < input.EventCount && n < run.Length && input.GetEvent(i).Kind == InputEventKind.Character && !input.IsConsumed(i))
+                {
+                    if (!ctrl) run[n++] = input.GetEvent(i).Character;
+                    input.Consume(i++);
+                }
+                if (n > 0) Insert(run[..n]);
+                continue;
+            }
+            if (e.Kind == InputEventKind.KeyDown && KeyPressed(e.Key, ctrl, shift)) input.Consume(i);
+            i++;
+            if (e.Kind == InputEventKind.KeyDown && e.Key == KeyCode.Enter)
+            {
+                var submitted = _text;
+                Unfocus();
+                try { OnSubmit.Raise(submitted); }
+                catch (Exception ex) { GameObject.Loop.Log.Exception(ex); }
+                break;
+            }
+        }
+        if (IsFocused) UpdateView(out _, out _);
+        return Math.Max(i, start + 1);
+    }
+
+    // One key press while focused; false for keys the field leaves to others.
+    bool KeyPressed(KeyCode key, bool ctrl, bool shift)
+    {
+        switch (key)
+        {
+            case KeyCode.Backspace: DeleteBackward(); break;
+            case KeyCode.Delete: DeleteForward(); break;
+            case KeyCode.Left: MoveCaret(HasSelection && !shift ? SelectionStart : _caret - 1, shift); break;
+            case KeyCode.Right: MoveCaret(HasSelection && !shift ? SelectionEnd : _caret + 1, shift); break;
+            case KeyCode.Home: MoveCaret(0, shift); return true;
+            case KeyCode.End: MoveCaret(_text.Length, shift); return true;
+            case KeyCode.A when ctrl: SelectAll(); return true;
+            case KeyCode.Enter: return true;
+            default: return false;
+        }
+        // A held editing key acts once at once, then again after a pause at a steady rate.
+        _repeatKey = key;
+        _repeatAt = GameObject.Loop.Time.UnscaledTime + RepeatDelay;
+        return true;
+    }
+
     protected internal override void Update()
     {
         if (!IsFocused) return;
         if (!_interactable) { Unfocus(); return; }
         var input = GameObject.Loop.Input;
-        var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
         var shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
 
-        if (!ctrl && input.TypedCharacters.Count > 0) InsertTyped(input.TypedCharacters);
         if (input.Pasted is { Length: > 0 } pasted) Insert(CleanPasted(pasted));
-        if (ctrl && input.GetKeyDown(KeyCode.A)) SelectAll();
 
         var now = GameObject.Loop.Time.UnscaledTime;
-        if (Repeating(input, KeyCode.Backspace, now)) DeleteBackward();
-        if (Repeating(input, KeyCode.Delete, now)) DeleteForward();
-        if (Repeating(input, KeyCode.Left, now))
-            MoveCaret(HasSelection && !shift ? SelectionStart : _caret - 1, shift);
-        if (Repeating(input, KeyCode.Right, now))
-            MoveCaret(HasSelection && !shift ? SelectionEnd : _caret + 1, shift);
-        if (input.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
-        if (input.GetKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
-
-        if (input.GetKeyDown(KeyCode.Enter))
+        if (_repeatKey != KeyCode.None)
         {
-            var submitted = _text;
-            Unfocus();
-            try { OnSubmit.Raise(submitted); }
-            catch (Exception e) { GameObject.Loop.Log.Exception(e); }
-            return;
+            if (!input.GetKey(_repeatKey)) _repeatKey = KeyCode.None;
+            else if (now >= _repeatAt && !input.GetKeyDown(_repeatKey))
+            {
+                _repeatAt = now + RepeatInterval;
+                switch (_repeatKey)
+                {
+                    case KeyCode.Backspace: DeleteBackward(); break;
+                    case KeyCode.Delete: DeleteForward(); break;
+                    case KeyCode.Left: MoveCaret(HasSelection && !shift ? SelectionStart : _caret - 1, shift); break;
+                    case KeyCode.Right: MoveCaret(HasSelection && !shift ? SelectionEnd : _caret + 1, shift); break;
+                }
+            }
         }
         // The view follows the edits now, so a press next frame lands on what is shown.
         UpdateView(out _, out _);
-    }
-
-    // A held editing key acts once at once, then again after a pause at a steady rate.
-    bool Repeating(InputState input, KeyCode key, float now)
-    {
-        if (input.GetKeyDown(key))
-        {
-            _repeatKey = key;
-            _repeatAt = now + RepeatDelay;
-            return true;
-        }
-        if (_repeatKey != key || !input.GetKey(key) || now < _repeatAt) return false;
-        _repeatAt = now + RepeatInterval;
-        return true;
-    }
-
-    void InsertTyped(IReadOnlyList<char> typed)
-    {
-        Span<char> buffer = stackalloc char[Math.Min(typed.Count, 256)];
-        for (var i = 0; i < buffer.Length; i++) buffer[i] = typed[i];
-        Insert(buffer);
     }
 
     static string CleanPasted(string text)

@@ -6,6 +6,8 @@ public sealed class RawImage : Graphic
     public Texture2D? Texture { get; set; }
     public bool PreserveAspect { get; set; }
 
+    internal override bool CoversItsRect => Texture is { IsOpaque: true } && !PreserveAspect && TintedColor.A >= 0.999f;
+
     protected internal override void Draw(IRenderer2D renderer, RectF r, float scale, float alpha)
     {
         var c = TintedColor;

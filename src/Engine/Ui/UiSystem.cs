@@ -90,17 +90,31 @@ public sealed class UiSystem
     // ---- drawing --------------------------------------------------------------------------
 
     /// <summary>Draws the canvases of the screen; those drawn into a camera's picture are left out.</summary>
+    /// <summary>
+    /// Draws the canvases of the screen. What lies under a graphic hiding the whole screen (see
+    /// <see cref="CoversScreen"/>) is never seen, so never drawn. A fading group is shown as one
+    /// layer would be: when something inside it hides the whole screen, what the group holds under
+    /// that is left out, so a screen fading in never shows its own lower pictures through its top one.
+    /// </summary>
     public void Draw(IRenderer2D renderer)
     {
+        var cover = FindCover(out var layerCover, out var layer);
         Sort();
         ApplyLayouts();
         var screenHeight = _loop.Device.Height;
+        _drawFrom = cover;
+        (_layer, _layerCover) = (layer, layerCover);
         foreach (var canvas in _canvases)
         {
             if (canvas.TargetTexture is not null) continue;
             DrawCanvas(renderer, canvas, screenHeight);
         }
+        (_drawFrom, _layer, _layerCover) = (null, null, null);
     }
+
+    // While set, graphics are passed over until this one is reached; inside _layer, until _layerCover is.
+    [ThreadStatic] static Graphic? _drawFrom, _layerCover;
+    [ThreadStatic] static RectTransform? _layer;
 
     /// <summary>
     /// Whether any active canvas draws into <paramref name="camera"/>'s target texture, so a backend
@@ -127,6 +141,69 @@ public sealed class UiSystem
             if (canvas.RenderCamera == camera) DrawCanvas(renderer, canvas, target.Height);
     }
 
+    /// <summary>
+    /// Whether the screen's canvases hide the whole screen now: some graphic drawn at full alpha
+    /// covers all of it with opaque pixels, so the 3D world under them need not be drawn.
+    /// </summary>
+    public bool CoversScreen() => FindCover(out _, out _) is not null;
+
+    // The topmost graphic that hides the whole screen, in drawing order: what is drawn before it cannot
+    // be seen. Besides it, the topmost one that would, inside a group still fading, and that group.
+    Graphic? FindCover(out Graphic? layerCover, out RectTransform? layer)
+    {
+        Sort();
+        ApplyLayouts();
+        var device = _loop.Device;
+        var screen = new RectF(0, 0, device.Width, device.Height);
+        var found = new CoverSearch();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.TargetTexture is not null || !canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) continue;
+            var (rect, offset, scale) = root.Layout();
+            FindCover(root, rect, offset, scale, 1f, null, screen, ref found);
+        }
+        (layerCover, layer) = (found.LayerCover, found.Layer);
+        return found.Cover;
+    }
+
+    struct CoverSearch
+    {
+        public Graphic? Cover, LayerCover;
+        public RectTransform? Layer;
+    }
+
+    // fading: the innermost group on the way here whose alpha is short of 1; alpha is what lies below it.
+    static void FindCover(RectTransform node, RectF rect, Vector2 offset, Vector2 scale, float alpha, RectTransform? fading, RectF screen, ref CoverSearch found)
+    {
+        var go = node.GameObject;
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            if (group.Alpha <= 0.001f) return;
+            if (group.Alpha < 0.999f) (fading, alpha) = (node, 1f);
+        }
+        if (alpha < 0.999f) return;
+        var r = ToScreen(rect, offset, scale);
+        if (r.X <= screen.X + 0.5f && r.Y <= screen.Y + 0.5f && r.XMax >= screen.XMax - 0.5f && r.YMax >= screen.YMax - 0.5f)
+        {
+            var comps = go.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { Live: true, CoversItsRect: true } g) continue;
+                // A cover over everything makes every earlier layer cover moot.
+                if (fading is null) found = new CoverSearch { Cover = g };
+                else (found.LayerCover, found.Layer) = (g, fading);
+            }
+        }
+        // Nothing under a mask reaches past it; only a full-screen one could, which nobody makes.
+        if (go.GetComponent<RectMask>() is { Live: true }) return;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (node.GetChild(i) is not RectTransform child || !child.GameObject.ActiveInHierarchy) continue;
+            var (cRect, cOffset, cScale) = child.LayoutIn(rect, offset, scale);
+            FindCover(child, cRect, cOffset, cScale, alpha, fading, screen, ref found);
+        }
+    }
+
     static void DrawCanvas(IRenderer2D renderer, Canvas canvas, int surfaceHeight)
     {
         if (!canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Transform is not RectTransform root) return;
@@ -141,13 +218,21 @@ public sealed class UiSystem
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;
+        // Entering the fading layer whose own cover hides what it holds beneath.
+        if (ReferenceEquals(node, _layer) && _drawFrom is null) _drawFrom = _layerCover;
 
         var screen = ToScreen(rect, offset, scale);
         var topLeft = new RectF(screen.X, screenHeight - screen.YMax, screen.Width, screen.Height);
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic { Live: true } g) g.Draw(renderer, topLeft, scale.Y, alpha);
+            if (comps[i] is not Graphic { Live: true } g) continue;
+            if (_drawFrom is not null)
+            {
+                if (!ReferenceEquals(g, _drawFrom)) continue;
+                _drawFrom = null;
+            }
+            g.Draw(renderer, topLeft, scale.Y, alpha);
         }
         if (node.ChildCount == 0) return;
 
@@ -260,6 +345,11 @@ public sealed class UiSystem
 
     // ---- pointer --------------------------------------------------------------------------
 
+    /// <summary>
+    /// This frame's presses, releases and keys, in the order they came: each press and release is
+    /// hit-tested where the pointer was at that moment, and each key goes to the field focused at
+    /// that moment, which uses it up.
+    /// </summary>
     internal void ProcessPointer()
     {
         ApplyLayouts();
@@ -275,47 +365,71 @@ public sealed class UiSystem
             if (hovered is not null) hovered.IsHovered = true;
         }
 
-        if (input.GetPointerDown())
+        var released = false;
+        for (var i = 0; i < input.EventCount; i++)
         {
-            // A press focuses the field under it; a press anywhere else ends the editing.
-            var field = target is null ? null : FindInputField(target.Transform);
-            if (field is not null && !field.Interactable) field = null;
-            for (Transform? n = target?.Transform; field is not null && n is not null; n = n.Parent)
-                if (n.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) field = null;
-            Focus(field);
-            field?.PointerPressed(input.PointerPosition);
-            _pressed = interactable ? button : null;
-            if (_pressed is not null) _pressed.IsPressed = true;
-            _scrolling = ScrollViewUnder(target, input.PointerPosition);
-            _scrolling?.PressBegan(input.PointerPosition);
-        }
-
-        if (_scrolling is not null)
-        {
-            // Before the release below, so a drag let go this frame clicks nothing.
-            if (_scrolling is not Behaviour { Live: true }) _scrolling = null;
-            else if (_scrolling.PointerHeld(input.PointerPosition) && _pressed is not null)
+            var e = input.GetEvent(i);
+            if (e.IsPointer)
             {
-                _pressed.IsPressed = false;
-                _pressed = null;
+                if (e.Button != 0) continue;
+                if (e.Kind == InputEventKind.PointerDown) Press(e.Position);
+                else { Release(e.Position); released = true; }
+            }
+            else if (!input.IsConsumed(i) && FocusedField is { } field)
+            {
+                i = field.TakeKeys(input, i) - 1;
             }
         }
+
+        // Still held: a drag on a list, which takes the press away from the button under it.
+        if (!released && _scrolling is not null) Drag(input.PointerPosition);
 
         if (input.ScrollDelta != 0f) ScrollViewUnder(target, input.PointerPosition)?.Wheel(input.ScrollDelta);
+    }
 
-        if (input.GetPointerUp())
+    void Press(Vector2 point)
+    {
+        var (target, button, interactable) = HitTest(point);
+        // A press focuses the field under it; a press anywhere else ends the editing.
+        var field = target is null ? null : FindInputField(target.Transform);
+        if (field is not null && !field.Interactable) field = null;
+        for (Transform? n = target?.Transform; field is not null && n is not null; n = n.Parent)
+            if (n.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) field = null;
+        Focus(field);
+        field?.PointerPressed(point);
+        if (_pressed is not null) _pressed.IsPressed = false;
+        _pressed = interactable ? button : null;
+        if (_pressed is not null) _pressed.IsPressed = true;
+        _scrolling = ScrollViewUnder(target, point);
+        _scrolling?.PressBegan(point);
+    }
+
+    void Drag(Vector2 point)
+    {
+        if (_scrolling is null) return;
+        if (_scrolling is not Behaviour { Live: true }) _scrolling = null;
+        else if (_scrolling.PointerHeld(point) && _pressed is not null)
         {
-            _scrolling?.PressEnded();
-            _scrolling = null;
-            var pressed = _pressed;
+            _pressed.IsPressed = false;
             _pressed = null;
-            if (pressed is null) return;
-            pressed.IsPressed = false;
-            if (pressed == button && interactable && pressed.Live)
-            {
-                try { pressed.OnClick.Raise(); }
-                catch (Exception e) { _loop.Log.Exception(e); }
-            }
+        }
+    }
+
+    void Release(Vector2 point)
+    {
+        // The drag first, so a drag let go now clicks nothing.
+        Drag(point);
+        _scrolling?.PressEnded();
+        _scrolling = null;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is null) return;
+        pressed.IsPressed = false;
+        var (_, button, interactable) = HitTest(point);
+        if (pressed == button && interactable && pressed.Live)
+        {
+            try { pressed.OnClick.Raise(); }
+            catch (Exception e) { _loop.Log.Exception(e); }
         }
     }
 

@@ -94,7 +94,14 @@ public static class FieldGoalSceneBuilder
             f.flashImage = screens.FlashImage;
             f.cameraShotAudio = flashes.GetComponent<AudioSource>();
         });
-        var confirmation = new GameObject("ShareConfirmation").AddComponent<ShareConfirmation>();
+        var confirmation = new GameObject("ShareConfirmation").AddComponent<ShareConfirmation>(c =>
+        {
+            // On the full-time screen, clear of its title: between the sponsor and the buttons on a
+            // tall screen, in the free bottom corner on a wide one.
+            if (ScreenPieces.Wide) (c.anchor, c.pivot, c.offset, c.width) = (new(1f, 0f), new(1f, 0f), new(-40, 40), 900f);
+            else (c.anchor, c.pivot, c.offset) = (new(0.5f, 0.38f), new(0.5f, 0.5f), System.Numerics.Vector2.Zero);
+        });
+        confirmation.GameObject.AddComponent<NoteFollowsScreen>(n => { n.note = confirmation; n.screen = screens.GameOver.GetComponent<CanvasGroup>(); });
 
         MediatorWiring.Wire(stadium, screens, settings, confirmation);
         if (settings.ShowRecorder) RecordingControlsBuilder.Build();

@@ -87,4 +87,27 @@ public static class StadiumTextures
         t.Fill(c);
         return t;
     }
+
+    /// <summary>
+    /// White, clear at the rim and rising softly to full in a rounded middle: a flash laid on it
+    /// glows instead of showing as a hard-edged slab.
+    /// </summary>
+    public static Texture2D SoftPanel()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n) { Name = "SoftPanel", Wrap = TextureWrap.Clamp };
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                // Distance in from the nearest edge, 0 at the rim and 1 a fifth of the way in.
+                var edge = MathF.Min(MathF.Min(x + 0.5f, n - x - 0.5f), MathF.Min(y + 0.5f, n - y - 0.5f)) / (n * 0.2f);
+                var a = Math.Clamp(edge, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                var i = (y * n + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        t.Apply();
+        return t;
+    }
 }

@@ -37,6 +37,23 @@ public class TrailRendererTests
         Assert.Equal(0, trail.PositionCount);
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f)] // over the whole second
+    [InlineData(0.25f, 1f)] // shaped over its last quarter second: a point half a second old is at the end
+    [InlineData(2f, 0.5f)] // never past the trail's own time
+    public void The_shape_runs_from_start_to_end_over_the_shape_time(float shapeTime, float fractionHalfASecondBack)
+    {
+        var (t, trail) = Moving(time: 1f, step: 1f);
+        using var _ = t;
+        trail.ShapeTime = shapeTime;
+        t.Step(90);
+        var index = Enumerable.Range(0, trail.PositionCount).MinBy(i => MathF.Abs(trail.GetAge(i) - 0.5f));
+
+        trail.PointAt(index, out var fraction);
+
+        Assert.Equal(fractionHalfASecondBack, fraction, 0.03f);
+    }
+
     [Fact]
     public void A_point_is_kept_only_once_the_object_has_moved_far_enough()
     {

@@ -101,7 +101,9 @@ public class CanvasRenderCameraTests
 
         Assert.Equal(onScreen, f.Badge.ScreenRect);
         Assert.False(f.T.Loop.Ui.HasCanvasesFor(f.Camera));
-        Assert.Equal(3, f.ScreenFills().Count);
+        // The card and its badge on the screen; the card fills the whole screen opaquely, so the
+        // screen's button under it is not drawn at all.
+        Assert.Equal(2, f.ScreenFills().Count);
         f.T.Backend.Tap(new Vector2(270, 337));
         f.T.Step(3);
         Assert.Equal(["Card"], f.Clicks);

@@ -307,6 +307,32 @@ public class InputFieldTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_that_moves_the_focus_on_is_used_up_and_what_follows_goes_to_the_next_field(bool oneFrame)
+    {
+        using var f = new Fixture();
+        var holder = GameObject.CreateUi("Second", f.Field.Transform.Parent!.Parent);
+        holder.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 100), new Vector2(0, -300));
+        var next = UiBuilder.InputField(holder.Transform, "Next", "", Color.White, Color.Black, fontSize: 40, inset: 0);
+        var nextSubmits = new List<string>();
+        next.OnSubmit.Add(nextSubmits.Add);
+        f.Field.OnSubmit.Add(_ => next.Focus());
+        f.B.Tap(FieldCentre);
+        f.B.Type("Bo");
+        f.B.PressKey(KeyCode.Enter);
+        if (!oneFrame) f.Frame();
+        f.B.Type("b@c.de");
+        f.Frame();
+
+        Assert.Equal(("Bo", "b@c.de"), (f.Field.Text, next.Text));
+        Assert.Equal(["Bo"], f.Submits);
+        Assert.Empty(nextSubmits);
+        Assert.True(next.IsFocused);
+        Assert.False(f.T.Loop.Input.GetKeyDown(KeyCode.Enter));
+    }
+
+    [Theory]
     [InlineData("not interactable")]
     [InlineData("group not interactable")]
     [InlineData("covered by a panel")]

@@ -10,9 +10,9 @@ namespace Module.Tests.FieldGoal;
 /// </summary>
 public sealed class StadiumLoop : HeadlessLoop
 {
-    public StadiumLoop(int seed = 1, int timer = 60)
+    public StadiumLoop(int seed = 1, int timer = 60, DeviceProfile? device = null)
         // Nowhere to fetch from: the test hands the document over itself.
-        : base([new SceneDefinition("FieldGoal", FieldGoalSceneBuilder.Build)], setUp: loop => loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json"))
+        : base([new SceneDefinition("FieldGoal", FieldGoalSceneBuilder.Build)], device, setUp: loop => loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json"))
     {
         Step();
         GameManager.Instance!.rng = new Random(seed);

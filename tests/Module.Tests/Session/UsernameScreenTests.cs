@@ -108,4 +108,37 @@ public sealed class UsernameScreenTests : IDisposable
         Assert.True(_next.Interactable);
         Assert.Equal(0, _done);
     }
+
+    // As the README says: Enter in the name field moves on to the e-mail field, and Enter there starts.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // all typed before the next frame, as on a busy machine
+    public void Enter_in_the_name_field_moves_to_the_e_mail_field_and_enter_there_starts(bool oneFrame)
+    {
+        _t = new SessionLoop(() =>
+        {
+            var canvas = UiBuilder.Canvas("Canvas");
+            (_screen, _, _) = UsernameScreenBuilder.Build(canvas.Transform);
+        });
+        _screen.HideScreenComplete.Add(() => _done++);
+        _screen.ShowScreen.Raise();
+        _t.StepSeconds(0.6f);
+        _name = _screen.username!;
+        _email = _screen.email!;
+
+        Tap(_name);
+        Backend.Type("Kim");
+        Backend.PressKey(KeyCode.Enter);
+        if (!oneFrame) Backend.NextFrame();
+        Backend.Type("kim@club.com");
+        _t.Step(2);
+        Assert.Equal(("Kim", "kim@club.com"), (_name.Text, _email.Text));
+        Assert.True(_email.IsFocused);
+        Assert.Equal(0, _done);
+
+        Backend.PressKey(KeyCode.Enter);
+        _t.StepSeconds(0.6f);
+        Assert.Equal(1, _done);
+        Assert.Equal("kim@club.com", _t.Loop.Prefs.GetString("email"));
+    }
 }

@@ -22,7 +22,7 @@ public class WindowBackend : IBackend
     readonly MemoryLog _memoryLog = new();
     LogWriter? _log;
     WindowViewport _viewport;
-    bool _frameOpen, _disposed;
+    bool _frameOpen, _disposed, _screenCovered;
     int _targetFps = 60;
 
     /// <param name="device">The screen the module is told it has.</param>
@@ -61,10 +61,14 @@ public class WindowBackend : IBackend
         Raylib.SetTargetFPS(_targetFps);
 
         _viewport = new WindowViewport(device, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        OrderedInput = GlfwInputEvents.Install();
         _renderer = new RaylibRenderer2D(_viewport, Warn);
     }
 
     public DeviceProfile Device { get; }
+
+    /// <summary>Whether presses, releases and keys arrive in the order they came (else only each poll's state).</summary>
+    public bool OrderedInput { get; }
 
     /// <summary>Draws the UI; also what layout code measures text with.</summary>
     public RaylibRenderer2D Renderer => _renderer;
@@ -137,29 +141,67 @@ public class WindowBackend : IBackend
 
         var mouse = Raylib.GetMousePosition();
         input.SetPointerPosition(_viewport.WindowToDevice(mouse), Raylib.IsCursorOnScreen());
-        PollButton(input, 0, MouseButton.Left);
-        PollButton(input, 1, MouseButton.Right);
-        PollButton(input, 2, MouseButton.Middle);
-        input.AddScroll(Raylib.GetMouseWheelMove());
-
-        PollKeys(input);
-
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        if (OrderedInput) TakeOrderedEvents(input);
+        else
         {
-            if (c < 0x10000) input.AddTypedCharacter((char)c);
-            else if (c <= 0x10FFFF)
-            {
-                c -= 0x10000;
-                input.AddTypedCharacter((char)(0xD800 + (c >> 10)));
-                input.AddTypedCharacter((char)(0xDC00 + (c & 0x3FF)));
-            }
+            PollButton(input, 0, MouseButton.Left);
+            PollButton(input, 1, MouseButton.Right);
+            PollButton(input, 2, MouseButton.Middle);
+            PollKeys(input);
+            for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) AddCharacter(input, c);
         }
+        input.AddScroll(Raylib.GetMouseWheelMove());
 
         var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
         if (ctrl && input.GetKeyDown(KeyCode.V))
         {
             var text = Raylib.GetClipboardText_();
             if (!string.IsNullOrEmpty(text)) input.SetPasted(text);
+        }
+    }
+
+    void TakeOrderedEvents(InputState input)
+    {
+        foreach (var e in GlfwInputEvents.Take(out _))
+        {
+            switch (e.Kind)
+            {
+                case GlfwInputEvents.Kind.Button when e.Code < InputState.PointerButtons:
+                    input.AddPointerEvent(e.Code, e.Down, _viewport.WindowToDevice(e.WindowPosition));
+                    break;
+                case GlfwInputEvents.Kind.Key:
+                    var code = e.Code == (int)KeyboardKey.KpEnter ? KeyCode.Enter
+                        : e.Code > 0 && e.Code < RaylibKeyMap.FromRaylib.Length ? RaylibKeyMap.FromRaylib[e.Code] : KeyCode.None;
+                    if (code != KeyCode.None) input.AddKeyEvent(code, e.Down);
+                    break;
+                case GlfwInputEvents.Kind.Character:
+                    AddCharacter(input, e.Code);
+                    break;
+            }
+        }
+        // raylib's state has the last word, should an event have gone missing (focus lost while held).
+        input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left), false, false);
+        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), false, false);
+        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle), false, false);
+        // Drained so they do not pile up unread.
+        while (Raylib.GetKeyPressed() != 0) { }
+        while (Raylib.GetCharPressed() != 0) { }
+        var map = RaylibKeyMap.ToRaylib;
+        for (var code = 1; code < map.Length; code++)
+        {
+            var held = Raylib.IsKeyDown(map[code]) || (code == (int)KeyCode.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            input.SetKey((KeyCode)code, held);
+        }
+    }
+
+    static void AddCharacter(InputState input, int c)
+    {
+        if (c < 0x10000) input.AddTypedCharacter((char)c);
+        else if (c <= 0x10FFFF)
+        {
+            c -= 0x10000;
+            input.AddTypedCharacter((char)(0xD800 + (c >> 10)));
+            input.AddTypedCharacter((char)(0xDC00 + (c & 0x3FF)));
         }
     }
 
@@ -210,9 +252,12 @@ public class WindowBackend : IBackend
         Raylib.BeginDrawing();
         _frameOpen = true;
         Raylib.ClearBackground(BarColor);
+        // Under a screen that hides everything (splash, full time, ...) neither the background nor
+        // the 3D world is seen: on a software GL they are most of an idle frame's cost.
+        _screenCovered = loop.Ui.CoversScreen();
         var area = _viewport.Area;
         var bg = loop.Scenes.Active.Background;
-        Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
+        if (!_screenCovered) Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
 
         _renderer.BeginFrame(_viewport);
         DrawWorld(loop, _viewport);
@@ -237,7 +282,7 @@ public class WindowBackend : IBackend
     {
         _world ??= new WorldRenderer(_renderer.Textures, Warn);
         _world.Antialiasing = WorldAntialiasing;
-        _world.Draw(loop, viewport, _renderer);
+        _world.Draw(loop, viewport, _renderer, _screenCovered);
     }
 
     /// <summary>Smooths the edges of the 3D view with one extra pass over the device area; off draws it straight into the window.</summary>

@@ -53,13 +53,17 @@ sealed class WorldRenderer : IDisposable
     public bool Antialiasing { get; set; } = true;
 
     /// <param name="ui">Draws the canvases that picture a camera's render texture, right over its view.</param>
-    public void Draw(GameLoop loop, WindowViewport viewport, RaylibRenderer2D ui)
+    /// <param name="screenCovered">The UI hides the whole screen: only cameras drawing into pictures draw.</param>
+    public void Draw(GameLoop loop, WindowViewport viewport, RaylibRenderer2D ui, bool screenCovered = false)
     {
+        _screenCovered = screenCovered;
         var world = RenderWorld.For(loop);
         if (world.Cameras.Count > 0) DrawCameras(loop, world, viewport, ui);
         _meshes.EndFrame();
         _targets.EndFrame();
     }
+
+    bool _screenCovered;
 
     void DrawCameras(GameLoop loop, RenderWorld world, WindowViewport viewport, RaylibRenderer2D ui)
     {
@@ -69,7 +73,7 @@ sealed class WorldRenderer : IDisposable
         for (var i = 0; i < world.Cameras.Count; i++)
         {
             _cameras.Add((world.Cameras[i], i));
-            if (world.Cameras[i].TargetTexture is null) onScreen++;
+            if (world.Cameras[i].TargetTexture is null && !_screenCovered) onScreen++;
         }
         _cameras.Sort(CameraOrder.Compare);
 

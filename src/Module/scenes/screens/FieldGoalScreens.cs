@@ -3,7 +3,7 @@ using Engine;
 /// <summary>
 /// The overlays of the field-goal scene and the picture slots the session dresses. <see cref="Build"/>
 /// makes them on one canvas in drawing order, bottom to top: the swipe hint, the score board with
-/// its leave button, the wind indicator, game over, leaderboard, name entry, splash and the loading
+/// its leave button, the wind indicator, the backdrop of screen changes, game over, leaderboard, name entry, splash and the loading
 /// screen over everything. Every screen starts hidden but the loading one; the session shows them.
 /// The share card has its own canvas, pictured by the share camera, and the stands' flash its own,
 /// under every screen. Each screen's layout is in its own builder beside this file.
@@ -38,6 +38,8 @@ public sealed class FieldGoalScreens
         var shootArea = ShootHintBuilder.Build(root);
         var scoreBoard = ScoreBoardScreenBuilder.Build(root);
         var wind = WindIndicatorScreenBuilder.Build(root);
+        var backdrop = ScreenPieces.Club(UiBuilder.Panel(root, "CrossfadeBackdrop", ClubLook.Navy.WithAlpha(0f)), ColorType.Primary);
+        backdrop.RaycastTarget = false;
         var gameOver = GameOverScreenBuilder.Build(root);
         var leaderBoard = LeaderBoardScreenBuilder.Build(root);
         var username = UsernameScreenBuilder.Build(root);
@@ -45,6 +47,11 @@ public sealed class FieldGoalScreens
         var loading = LoadingScreenBuilder.Build(root);
         var shareCard = ShareCardScreenBuilder.Build(shareCamera);
         var flash = StandFlashLayerBuilder.Build();
+        backdrop.GameObject.AddComponent<CrossfadeBackdrop>(c =>
+        {
+            c.backdrop = backdrop;
+            c.screens = [gameOver.Screen.GetComponent<CanvasGroup>()!, leaderBoard.GetComponent<CanvasGroup>()!, username.Screen.GetComponent<CanvasGroup>()!, splash.GetComponent<CanvasGroup>()!];
+        });
 
         return new FieldGoalScreens
         {

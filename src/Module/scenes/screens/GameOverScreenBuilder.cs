@@ -33,12 +33,13 @@ public static class GameOverScreenBuilder
         else scoreNote.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 60), new Vector2(column, -1045 + top), new Vector2(0.5f, 1f));
 
         var buttons = GameObject.CreateUi("Buttons", panel.Transform);
-        if (Wide) buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520), new Vector2(480, 0));
+        // Clear of the right edge on a wide screen: the share button's end stays 60 units in.
+        if (Wide) buttons.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 520), new Vector2(430, 0));
         else buttons.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000, 520), new Vector2(0, 70), new Vector2(0.5f, 0f));
         var (playArt, play) = PictureButton(buttons.Transform, "PlayAgainButton", new Vector2(0.5f, 1f), new Vector2(640, 180), Vector2.Zero, new Vector2(0.5f, 1f));
         var (boardArt, board) = PictureButton(buttons.Transform, "LeaderboardButton", new Vector2(0.5f, 1f), new Vector2(480, 135), new Vector2(-250, -200), new Vector2(0.5f, 1f));
         // Drawn to sit beside the club's picture buttons: the same pill inside their 480 x 135 box.
-        var share = UiBuilder.Button(buttons.Transform, "ShareButton", "SHARE", Ice, Navy, 40f, 50f);
+        var share = ButtonFace.Dress(UiBuilder.Button(buttons.Transform, "ShareButton", "SHARE", Ice, Navy, 40f, 50f), new Vector2(436, 100));
         share.GameObject.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(436, 100), new Vector2(250, -218), new Vector2(0.5f, 1f));
         var (leaveArt, leave) = PictureButton(buttons.Transform, "LeaveGameButton", new Vector2(0.5f, 1f), new Vector2(480, 135), new Vector2(0, -355), new Vector2(0.5f, 1f));
 

@@ -10,10 +10,16 @@ public static class LeaderBoardScreenBuilder
     {
         var panel = ScreenPanel(root, "LeaderBoardScreen", startShown: false);
         Club(UiBuilder.Panel(panel.Transform, "Background", Navy), ColorType.Primary).RaycastTarget = true;
+        var night = GameObject.CreateUi("Floodlit", panel.Transform);
+        night.RectTransform.Stretch();
+        night.AddComponent<RawImage>(r => { r.Texture = LeaderBoardLook.Backdrop(); r.RaycastTarget = false; });
         var title = Club(UiBuilder.Label(panel.Transform, "Title", "LEADERBOARD", 84f, Gold, bold: true), ColorType.Secondary);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 120), new Vector2(0, -110), new Vector2(0.5f, 1f));
         var sub = UiBuilder.Label(panel.Transform, "Subtitle", ClubLook.ClubName.ToUpperInvariant() + " \u2022 TOP KICKERS", 34f, ClubLook.Muted, bold: true);
         sub.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 60), new Vector2(0, -225), new Vector2(0.5f, 1f));
+        var rule = Club(UiBuilder.Panel(panel.Transform, "Rule", Gold, 3f), ColorType.Secondary);
+        rule.RaycastTarget = false;
+        rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(560, 6), new Vector2(0, -290), new Vector2(0.5f, 1f));
 
         // The rows scroll inside a masked view: the service lists up to fifty players.
         var view = GameObject.CreateUi("RowsView", panel.Transform);
@@ -47,7 +53,7 @@ public static class LeaderBoardScreenBuilder
         row.GameObject.AddComponent<LeaderBoardRow>(r => { r.Rank = rank; r.UserName = name; r.Score = score; });
         row.GameObject.SetActive(false);
 
-        var back = UiBuilder.Button(panel.Transform, "BackButton", "BACK", Gold, Navy, 48f, 60f);
+        var back = ButtonFace.Dress(UiBuilder.Button(panel.Transform, "BackButton", "BACK", Gold, Navy, 48f, 60f), new Vector2(480, 130), Gold);
         Club(back.GameObject.GetComponent<Image>()!, ColorType.Secondary);
         back.GameObject.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(480, 130), new Vector2(0, 90), new Vector2(0.5f, 0f));
         var screen = panel.AddComponent<LeaderBoardScreen>(s => { s.leaderBoardRow = row.GameObject; s.leaderBoardRowParent = list.Transform; });

@@ -3,22 +3,41 @@ using Engine;
 using static ClubLook;
 using static ScreenPieces;
 
-/// <summary>The score board across the top of the game, with the leave button beneath it.</summary>
+/// <summary>
+/// The score board in the two top corners beside the goal (<see cref="HudFrame"/>): the leave button,
+/// score and best on the left, the seconds left on the right over the wind indicator; the streak
+/// message between the crossbar and the ball, shown for a moment.
+/// </summary>
 public static class ScoreBoardScreenBuilder
 {
+    /// <summary>The translucent face of the in-game panels.</summary>
+    public static readonly Color PanelFace = Color.Hex("#0B1B33C4");
+
+    public const float LeaveHeight = 68f, FigureHeight = 156f;
+
     public static (ScoreBoardScreen Screen, Button Leave, ServerLoadImage ExitButton) Build(Transform root)
     {
         var panel = ScreenPanel(root, "ScoreBoardScreen", startShown: false);
-        var bar = UiBuilder.Panel(panel.Transform, "Bar", ClubLook.Scrim, 36f);
-        bar.RaycastTarget = false;
-        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 210), new Vector2(0, -40), new Vector2(0.5f, 1f));
-        var score = Figure(bar.Transform, "Score", "SCORE", new Vector2(0.17f, 0.5f), 92f, Ice);
-        var timer = Club(Figure(bar.Transform, "Timer", "TIME", new Vector2(0.5f, 0.5f), 104f, Gold), ColorType.Secondary);
-        var best = Figure(bar.Transform, "HighScore", "BEST", new Vector2(0.83f, 0.5f), 92f, Ice);
-        var streak = Club(UiBuilder.Label(panel.Transform, "Streak", "", 52f, Gold, bold: true), ColorType.Secondary);
-        streak.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 80), new Vector2(0, -270), new Vector2(0.5f, 1f));
+        var left = HudFrame.Column(panel.Transform, "LeftColumn", left: true);
+        var right = HudFrame.Column(panel.Transform, "RightColumn", left: false);
 
-        var (art, leave) = PictureButton(panel.Transform, "ExitButton", new Vector2(0f, 1f), new Vector2(230, 65), new Vector2(40, Wide ? -40 : -275), new Vector2(0f, 1f));
+        var (art, leave) = PictureButton(left, "ExitButton", new Vector2(0.5f, 1f), new Vector2(HudFrame.ColumnWidth, LeaveHeight), Vector2.Zero, new Vector2(0.5f, 1f));
+        var score = Figure(left, "Score", "SCORE", LeaveHeight + HudFrame.Spacing, Ice);
+        var best = Figure(left, "HighScore", "BEST", LeaveHeight + FigureHeight + 2 * HudFrame.Spacing, Ice);
+        var timer = Club(Figure(right, "Timer", "TIME", 0f, Gold), ColorType.Secondary);
+
+        var streak = Club(UiBuilder.Label(panel.Transform, "Streak", "", 60f, Gold, bold: true), ColorType.Secondary);
+        // Under the decision banner, above the ball. A wide screen's camera glide puts the goal's
+        // icon in its middle, so there both go low, under the icon and over the swipe hint's place.
+        streak.RectTransform.Place(new Vector2(0.5f, Wide ? 0.16f : 0.55f), new Vector2(1000, 90), Vector2.Zero);
+        streak.RaycastTarget = false;
+        streak.GameObject.AddComponent<StreakFlash>(f => f.message = streak);
+
+        var banner = UiBuilder.Label(panel.Transform, "Decision", "", 136f, Gold, bold: true);
+        banner.RectTransform.Place(new Vector2(0.5f, Wide ? 0.3f : 0.62f), new Vector2(1000, 150), Vector2.Zero);
+        banner.RaycastTarget = false;
+        banner.GameObject.AddComponent<DecisionBanner>(d => d.banner = banner);
+
         var screen = panel.AddComponent<ScoreBoardScreen>(s =>
         {
             s.score = score;
@@ -29,15 +48,15 @@ public static class ScoreBoardScreenBuilder
         return (screen, leave, art);
     }
 
-    static Text Figure(Transform parent, string name, string caption, Vector2 anchor, float size, Color color)
+    /// <summary>A captioned figure on its own translucent panel, <paramref name="y"/> down a column.</summary>
+    static Text Figure(Transform column, string name, string caption, float y, Color color)
     {
-        var box = GameObject.CreateUi(name + "Box", parent);
-        box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = anchor;
-        box.RectTransform.SizeDelta = new Vector2(300, 190);
-        var label = UiBuilder.Label(box.Transform, "Caption", caption, 30f, ClubLook.Muted, bold: true);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(0, -8), new Vector2(0.5f, 1f));
-        var value = UiBuilder.Label(box.Transform, name, "0", size, color, bold: true);
-        value.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(300, 130), new Vector2(0, 8), new Vector2(0.5f, 0f));
+        var box = HudFrame.InColumn(UiBuilder.Panel(column, name + "Box", PanelFace, 26f), y, FigureHeight);
+        box.RaycastTarget = false;
+        var label = UiBuilder.Label(box.Transform, "Caption", caption, HudFrame.CaptionSize, Muted, bold: true);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(HudFrame.ColumnWidth, 50), new Vector2(0, -8), new Vector2(0.5f, 1f));
+        var value = UiBuilder.Label(box.Transform, name, "0", 84f, color, bold: true);
+        value.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(HudFrame.ColumnWidth, 96), new Vector2(0, 4), new Vector2(0.5f, 0f));
         return value;
     }
 }

@@ -14,7 +14,7 @@ public static class SplashScreenBuilder
         instruction.GameObject.RectTransform.Stretch(0, 300, 0, 0);
         instruction.GetComponent<RawImage>()!.PreserveAspect = true;
 
-        var play = UiBuilder.Button(panel.Transform, "PlayButton", "PLAY NOW", Gold, Navy, 56f, 64f);
+        var play = ButtonFace.Dress(UiBuilder.Button(panel.Transform, "PlayButton", "PLAY NOW", Gold, Navy, 56f, 64f), new Vector2(640, 140), Gold);
         Club(play.GameObject.GetComponent<Image>()!, ColorType.Secondary);
         play.GameObject.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640, 140), new Vector2(0, 130), new Vector2(0.5f, 0f));
         var rules = UiBuilder.Label(panel.Transform, "OfficialRules", "Official rules", 36f, Ice);

@@ -3,31 +3,42 @@ using Engine;
 using static ClubLook;
 using static ScreenPieces;
 
-/// <summary>The wind indicator in the top corner: the arrow and the gauge under its caption.</summary>
+/// <summary>The wind indicator under the time in the right column: the arrow, the strength in figures and the gauge.</summary>
 public static class WindIndicatorScreenBuilder
 {
     public static WindIndicatorScreen Build(Transform root)
     {
         var panel = ScreenPanel(root, "WindIndicatorScreen", startShown: false);
-        var box = UiBuilder.Panel(panel.Transform, "Box", ClubLook.Scrim, 28f);
+        var column = HudFrame.Column(panel.Transform, "RightColumn", left: false, drop: ScoreBoardScreenBuilder.FigureHeight + HudFrame.Spacing);
+        var box = HudFrame.InColumn(UiBuilder.Panel(column, "Box", ScoreBoardScreenBuilder.PanelFace, 26f), 0f, ScoreBoardScreenBuilder.FigureHeight);
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(1f, 1f), new Vector2(300, 170), new Vector2(-40, Wide ? -40 : -275), new Vector2(1f, 1f));
-        var caption = UiBuilder.Label(box.Transform, "Caption", "WIND", 30f, ClubLook.Muted, bold: true);
-        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 44), new Vector2(0, -6), new Vector2(0.5f, 1f));
+        var caption = UiBuilder.Label(box.Transform, "Caption", "WIND", HudFrame.CaptionSize, Muted, bold: true);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(HudFrame.ColumnWidth, 50), new Vector2(0, -8), new Vector2(0.5f, 1f));
 
-        var arrow = GameObject.CreateUi("Direction", box.Transform);
-        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(128, 64), new Vector2(0, 4));
+        // Everything that reads the wind, gone together when there is none.
+        var reading = GameObject.CreateUi("Reading", box.Transform);
+        reading.RectTransform.Stretch();
+        var arrow = GameObject.CreateUi("Direction", reading.Transform);
+        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(96, 48), new Vector2(-52, -6));
         var right = HudTextures.Arrow(true);
         var picture = arrow.AddComponent<Image>(i => { i.Texture = right; i.Color = Ice; i.RaycastTarget = false; });
         arrow.AddComponent<WindArrow>(w => { w.turned = arrow.Transform; w.picture = picture; w.pointsRight = right; w.pointsLeft = HudTextures.Arrow(false); });
 
-        var track = UiBuilder.Panel(box.Transform, "Gauge", Color.Hex("#FFFFFF26"), 10f);
+        var strength = UiBuilder.Label(reading.Transform, "Strength", "", 56f, Ice, TextAnchor.MiddleLeft, bold: true);
+        strength.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(80, 60), new Vector2(36, -4));
+        strength.RaycastTarget = false;
+        var unit = UiBuilder.Label(reading.Transform, "Unit", "MPH", 22f, Muted, TextAnchor.MiddleLeft, bold: true);
+        unit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 30), new Vector2(94, -14));
+        unit.RaycastTarget = false;
+
+        var track = UiBuilder.Panel(reading.Transform, "Gauge", Color.Hex("#FFFFFF26"), 6f);
         track.RaycastTarget = false;
-        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(240, 22), new Vector2(0, 22), new Vector2(0.5f, 0f));
-        var fill = Club(UiBuilder.Panel(track.Transform, "Fill", Gold, 10f), ColorType.Secondary);
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200, 12), new Vector2(0, 16), new Vector2(0.5f, 0f));
+        var fill = Club(UiBuilder.Panel(track.Transform, "Fill", Gold, 6f), ColorType.Secondary);
         fill.RaycastTarget = false;
         fill.Filled = true;
         fill.FillAmount = 0f;
+        box.GameObject.AddComponent<WindReadout>(r => { r.strength = strength; r.reading = reading; });
         return panel.AddComponent<WindIndicatorScreen>(w => { w.windDirection = arrow.Transform; w.windIntensity = fill; });
     }
 }

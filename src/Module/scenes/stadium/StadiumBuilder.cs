@@ -122,6 +122,11 @@ public static class StadiumBuilder
         pad.Transform.Position = new Vector3(0, 1f, 1.8f);
         pad.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
 
+        // A streamer on top of each upright, which the kicker reads the wind from.
+        var ribbon = new Material("Standard") { Color = Color.Hex("#D7263D"), DoubleSided = true };
+        Streamer(root.Transform, "StreamerLeft", -HalfWidth, ribbon, 0f);
+        Streamer(root.Transform, "StreamerRight", HalfWidth, ribbon, 1.7f);
+
         // The club's upright sponsor wraps the lower part of both uprights.
         var sponsorLeft = Wrap(root.Transform, "UprightSponsorLeft", -HalfWidth);
         var sponsorRight = Wrap(root.Transform, "UprightSponsorRight", HalfWidth);
@@ -131,6 +136,17 @@ public static class StadiumBuilder
         target.Transform.Position = new Vector3(0, 0.02f, -9.14f);
         target.Transform.LocalScale = new Vector3(1.2f, 0.005f, 1.2f);
         return (target.Transform, sponsorLeft, sponsorRight);
+    }
+
+    /// <summary>A ribbon hung from an upright's top by one end; <see cref="WindStreamer"/> lifts and flutters it.</summary>
+    static void Streamer(Transform parent, string name, float x, Material ribbon, float phase)
+    {
+        var pivot = new GameObject(name, parent);
+        pivot.Transform.Position = new Vector3(x, UprightTop - 0.05f, 0);
+        var cloth = Primitive.Create(PrimitiveType.Cube, name + "Cloth", pivot.Transform, ribbon);
+        cloth.Transform.LocalPosition = new Vector3(0.55f, 0, 0);
+        cloth.Transform.LocalScale = new Vector3(1.1f, 0.16f, 0.015f);
+        pivot.AddComponent<WindStreamer>(w => w.phase = phase);
     }
 
     static GameObject Post(Transform parent, string name, Material m, Vector3 position, Vector3 scale, Area area)
@@ -269,15 +285,28 @@ public static class StadiumBuilder
         return (row, flashes);
     }
 
-    /// <summary>Two more balls lying by the post's base, each wearing one of the club's other skins.</summary>
+    static readonly Color TeeOrange = Color.Hex("#F26B1D");
+    // Ball centre (0.16 m) less its half height (0.09 m): what a tee under the ball has to fill.
+    const float TeeHeight = 0.07f;
+
+    /// <summary>Two more balls standing on tees on a navy rack beside the post's base, each wearing one of the club's other skins.</summary>
     static ServerLoadImage[] SpareBalls()
     {
+        const float rackTop = 0.12f;
+        var rack = Primitive.Create(PrimitiveType.Cube, "BallRack", null, new Material("Standard") { Color = Color.Hex("#16305A") });
+        rack.Transform.Position = new Vector3(1.25f, rackTop / 2f, 1.8f);
+        rack.Transform.LocalScale = new Vector3(0.8f, rackTop, 0.3f);
         var slots = new ServerLoadImage[2];
         for (var i = 0; i < slots.Length; i++)
         {
+            var x = 1.05f + i * 0.4f;
+            var tee = Primitive.Create(PrimitiveType.Cylinder, "SpareTee" + (i + 1), null, new Material("Standard") { Color = TeeOrange });
+            tee.Transform.Position = new Vector3(x, rackTop + TeeHeight / 2f, 1.8f);
+            tee.Transform.LocalScale = new Vector3(0.075f, TeeHeight / 2f, 0.075f);
             var ball = Primitive.Create(PrimitiveType.Sphere, "SpareBall" + (i + 1), null, new Material("Standard") { Color = Color.White });
-            ball.Transform.Position = new Vector3(i == 0 ? -0.75f : 0.8f, BallHeight, 1.1f + i * 0.4f);
-            ball.Transform.Rotation = EulerAngles.ToQuaternion(0, 35f + i * 50f, 0);
+            // Stood on end, as balls wait on a rack: the long axis upright.
+            ball.Transform.Position = new Vector3(x, rackTop + TeeHeight + 0.145f - 0.02f, 1.8f);
+            ball.Transform.Rotation = EulerAngles.ToQuaternion(90f, 20f + i * 40f, 0);
             ball.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.29f);
             slots[i] = ball.AddComponent<ServerLoadImage>();
         }
@@ -317,11 +346,19 @@ public static class StadiumBuilder
         var trail = ball.AddComponent<TrailRenderer>(t =>
         {
             t.Time = 1f;
-            t.StartWidth = 0.16f;
+            // A short comet tail off the ball: it narrows and fades out over a quarter of a second of
+            // flight, so the stretch by the camera at the kick never shows as a bar.
+            t.ShapeTime = 0.25f;
+            t.StartWidth = 0.14f;
             t.EndWidth = 0f;
-            t.StartColor = Color.White.WithAlpha(0.8f);
+            t.StartColor = Color.White.WithAlpha(0.75f);
             t.EndColor = PostGold.WithAlpha(0f);
         });
+
+        // The kicking tee the ball waits on: it fills the few centimetres between the ball and the grass.
+        var tee = Primitive.Create(PrimitiveType.Cylinder, "KickingTee", null, new Material("Standard") { Color = TeeOrange });
+        tee.Transform.LocalScale = new Vector3(0.075f, TeeHeight / 2f, 0.075f);
+        tee.AddComponent<KickingTee>(k => { k.ball = ball.Transform; k.height = TeeHeight; });
 
         var shadowObject = Primitive.Create(PrimitiveType.Quad, "BallShadow", null,
             new Material("Transparent") { MainTexture = StadiumTextures.Shadow() });
@@ -366,9 +403,12 @@ public static class StadiumBuilder
 
         // Areas classify where a goal went in; they are volumes just behind the line, never drawn.
         const float inner = 1.6f, high = 8f;
+        var glow = StadiumTextures.SoftPanel();
         Renderer Area(string name, float x0, float x1, float y0, float y1, bool effect)
         {
             var material = new Material("Transparent") { Color = effect ? PostGold : PostGold.WithAlpha(0f) };
+            // A flash glows over its area, soft at the edges.
+            if (effect) material.MainTexture = glow;
             // Flashes fade through the tint's alpha, from nothing.
             material.SetColor(Material.TintColorProperty, Color.White.WithAlpha(0f));
             var go = Primitive.Create(PrimitiveType.Cube, name, root, material);

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using TestSupport;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Bench;
+
+/// <summary>
+/// The 3D half of the window ratio: the field-goal stadium as the engine draws it, against a bare
+/// Raylib loop drawing the same meshes with the same textures, colours, transforms and camera in
+/// the same window, uncapped, in alternating blocks. The bare loop uses Raylib's default shader and
+/// no edge pass, so the engine is measured both with its edge smoothing and without.
+/// </summary>
+public static class StadiumRatio
+{
+    const int Block = 120, Blocks = 5;
+
+    public static void BuildScene(Scene scene)
+    {
+        var stadium = StadiumBuilder.Build(scene);
+        // Where the kick camera stands for a ball 22 m out on the middle, as after a turn's reset.
+        var camera = stadium.KickCamera;
+        camera.Transform.Position = new Vector3(0, 1.7f, -27f);
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, 6f * MathF.PI / 180f, 0);
+        stadium.ShareCamera.Enabled = false;
+    }
+
+    public static unsafe void Run(WindowLoop window)
+    {
+        var (loop, backend) = (window.Loop, window.Backend);
+        loop.Scenes.LoadNow(1);
+        for (var i = 0; i < 60; i++) loop.RunFrame(backend.FrameDelta);
+        var camera = Camera.Main!;
+        var items = new List<(RlMesh Mesh, RlMaterial Material, Matrix4x4 Model)>();
+        var textures = new Dictionary<Engine.Texture2D, RlTexture>();
+        var skipped = 0;
+        foreach (var root in loop.Scenes.Active.Roots)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!r.GameObject.ActiveInHierarchy || !r.Enabled || r.Mesh is not { } m) continue;
+                if (m.VertexCount > ushort.MaxValue) { skipped++; continue; }
+                items.Add((Upload(m), MaterialOf(r.SharedMaterial, textures), Matrix4x4.Transpose(r.Transform.LocalToWorld)));
+            }
+
+        var engineSmooth = new List<double>();
+        var engineStraight = new List<double>();
+        var bare = new List<double>();
+        var sw = new Stopwatch();
+        for (var b = 0; b < Blocks; b++)
+        {
+            backend.WorldAntialiasing = true;
+            sw.Restart();
+            for (var i = 0; i < Block; i++) loop.RunFrame(backend.FrameDelta);
+            engineSmooth.Add(sw.Elapsed.TotalMilliseconds / Block);
+
+            backend.WorldAntialiasing = false;
+            sw.Restart();
+            for (var i = 0; i < Block; i++) loop.RunFrame(backend.FrameDelta);
+            engineStraight.Add(sw.Elapsed.TotalMilliseconds / Block);
+
+            sw.Restart();
+            for (var i = 0; i < Block; i++) BareFrame(backend.Viewport, camera, items);
+            bare.Add(sw.Elapsed.TotalMilliseconds / Block);
+        }
+        backend.WorldAntialiasing = true;
+        if (Environment.GetEnvironmentVariable("BENCH_PICTURES") is { Length: > 0 } folder)
+        {
+            // What each loop drew, to check they draw the same.
+            backend.RequestScreenshot(Path.Combine(folder, "stadium-engine.png"));
+            loop.RunFrame(backend.FrameDelta);
+            BareFrame(backend.Viewport, camera, items, Path.Combine(folder, "stadium-bare.png"));
+        }
+
+        var s = FrameStats.Of(engineSmooth).MedianMs;
+        var e = FrameStats.Of(engineStraight).MedianMs;
+        var r0 = FrameStats.Of(bare).MedianMs;
+        Report.Line("window frame, stadium 3D (uncapped)", $"{e:F3} ms", $"bare Raylib {r0:F3} ms", "target <= 1.3 x bare", e <= 1.3 * r0);
+        Report.Line("  ratio engine / bare, no edge pass", $"{e / r0:F3}", $"{items.Count} meshes, {skipped} too large", "", e <= 1.3 * r0);
+        Report.Line("  ratio engine / bare, edge pass on", $"{s / r0:F3}", $"{s:F3} ms a frame", "as shipped", s <= 1.3 * r0);
+    }
+
+    static void BareFrame(WindowViewport viewport, Camera camera, List<(RlMesh Mesh, RlMaterial Material, Matrix4x4 Model)> items, string? picture = null)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(10, 10, 12, 255));
+        var area = viewport.Area;
+        Rlgl.DrawRenderBatchActive();
+        // The 2D state raylib set up, given back afterwards so the engine's frames find it as they left it.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport((int)area.X, (int)(viewport.WindowHeight - area.YMax), (int)area.Width, (int)area.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (mesh, material, model) in items) Raylib.DrawMesh(mesh, material, model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.Viewport(0, 0, viewport.WindowWidth, viewport.WindowHeight);
+        if (picture is not null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, picture);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+    }
+
+    static unsafe RlMesh Upload(Engine.Mesh source)
+    {
+        var mesh = new RlMesh(source.VertexCount, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        var idx = mesh.IndicesAs<ushort>();
+        var normals = source.Normals;
+        var uv = source.Uv;
+        for (var i = 0; i < source.VertexCount; i++)
+        {
+            v[i] = source.Vertices[i];
+            n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
+            t[i] = i < uv.Length ? uv[i] : Vector2.Zero;
+        }
+        var tris = source.Triangles;
+        for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    static unsafe RlMaterial MaterialOf(Engine.Material source, Dictionary<Engine.Texture2D, RlTexture> textures)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        if (source.MainTexture is { } picture)
+        {
+            if (!textures.TryGetValue(picture, out var gpu))
+            {
+                fixed (byte* pixels = picture.Pixels)
+                {
+                    var image = new RlImage { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    gpu = Raylib.LoadTextureFromImage(image);
+                }
+                textures[picture] = gpu;
+            }
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
+        }
+        var c = source.EffectiveColor;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R8, c.G8, c.B8, c.A8);
+        return material;
+    }
+}
