@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.IO.Compression;
 using System.Net;
 using System.Text;
 using Engine;
@@ -47,17 +46,7 @@ public sealed class BundleServer : IDisposable
 
     public void Remove(string name) => _files.TryRemove(name, out _);
 
-    public static byte[] Zip(params (string Path, byte[] Data)[] entries)
-    {
-        using var memory = new MemoryStream();
-        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
-            foreach (var (path, data) in entries)
-            {
-                using var stream = zip.CreateEntry(path).Open();
-                stream.Write(data);
-            }
-        return memory.ToArray();
-    }
+    public static byte[] Zip(params (string Path, byte[] Data)[] entries) => ZipArchives.Zip(entries);
 
     async Task Serve()
     {

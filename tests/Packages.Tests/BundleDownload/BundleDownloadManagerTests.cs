@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Net;
 using System.Text;
 using Engine;
@@ -47,14 +46,7 @@ public sealed class BundleDownloadManagerTests : IDisposable
         return port;
     }
 
-    static byte[] ManifestBundle(string json)
-    {
-        using var memory = new MemoryStream();
-        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
-        using (var s = zip.CreateEntry(BundleManifest.EntryName).Open())
-            s.Write(Encoding.UTF8.GetBytes(json));
-        return memory.ToArray();
-    }
+    static byte[] ManifestBundle(string json) => ZipArchives.Zip((BundleManifest.EntryName, Encoding.UTF8.GetBytes(json)));
 
     (HeadlessLoop Run, BundleManifestOperation? Operation, BundleDownloadManager Manager) Initialise(string? source)
     {
