@@ -1,4 +1,5 @@
 using Engine;
+using FaceTracker;
 using FaceTracker.Camera;
 using FaceTracker.Exports;
 
@@ -16,5 +17,7 @@ static class FaceTrackerWiring
         FaceTrackerLibrary.Use(ExportTable.Find);
         loop.Host.Register(VideoCaptureAPI.ClassName, typeof(VideoCaptureAPI));
         CameraFeed.Cameras = camera == AppOptions.NoCamera ? null : FileOrDeviceCamera.Chooser(camera);
+        loop.Resources.Provide(FaceResources.Classifier + ".bytes", FaceResources.ClassifierBytes());
+        if (FaceResources.TemplateText() is { } template) loop.Resources.Provide(FaceResources.Template + ".obj", template);
     }
 }

@@ -19,15 +19,16 @@ public static class FacePaintBundle
     public const string Name = "facepaintbundle";
     public const string HashTags = "#BrackenfieldVorlen #VorlenFaceOn #Matchday";
 
-    /// <summary>Model files the tracker reads from the bundle. These hold a marked placeholder until the tracker's own data replaces them.</summary>
-    public static readonly string[] ModelFiles =
+    /// <summary>
+    /// Model files the tracker reads from the bundle, with the eight marker bytes that name the engine
+    /// each one starts (segmentation, emotions); the networks themselves are in the tracker's own
+    /// model cache, checked by their digests.
+    /// </summary>
+    public static readonly (string Path, string Marker)[] ModelFiles =
     [
-        "assets/resources/models/rdm_176x128_rec_q_body.bytes",
-        "assets/resources/models/ENET50-32-EMO-CPU.bytes",
+        ("assets/resources/models/rdm_176x128_rec_q_body.bytes", "XMGSEGM1"),
+        ("assets/resources/models/ENET50-32-EMO-CPU.bytes", "XMGEMOT1"),
     ];
-
-    /// <summary>The first bytes of a placeholder model file.</summary>
-    public const string PlaceholderMark = "VORLEN-PLACEHOLDER-MODEL";
 
     static readonly DateTimeOffset Stamp = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -95,7 +96,7 @@ public static class FacePaintBundle
         Add("assets/resources/overlay.png", () => PressRoomPictures.MicrophoneOverlay(1080, 1920));
         Add("assets/resources/backgroundimage.png", () => PressRoomPictures.Background(1080, 1920));
         foreach (var model in ModelFiles)
-            list.Add((model, () => Encoding.ASCII.GetBytes(PlaceholderMark + "\n" + Path.GetFileName(model) + "\nThe face tracker's own model data takes this file's place.\n")));
+            list.Add((model.Path, () => Encoding.ASCII.GetBytes(model.Marker + "\n" + Path.GetFileName(model.Path) + "\nStarts the tracker's engine of this name; its network comes from the tracker's model cache.\n")));
         return list.ToArray();
     }
 }

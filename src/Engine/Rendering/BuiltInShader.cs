@@ -14,4 +14,7 @@ public enum BuiltInShader
 
     /// <summary>"Fade": as Transparent, its alpha times the float "_fade" (0 invisible, 1 as drawn; 1 when unset).</summary>
     Fade,
+
+    /// <summary>A shader defined by name in <see cref="ShaderLibrary"/>.</summary>
+    Custom,
 }

@@ -36,7 +36,7 @@ public sealed class Material
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
     }
 
-    /// <summary>"Standard", "Unlit", "Transparent" or "Fade"; any other name draws as Standard (with one warning).</summary>
+    /// <summary>"Standard", "Unlit", "Transparent", "Fade" or a name defined in <see cref="ShaderLibrary"/> (define it first); any other name draws as Standard (with one warning).</summary>
     public string Shader
     {
         get => _shader;
@@ -58,7 +58,9 @@ public sealed class Material
     /// </summary>
     public int RenderQueue { get; set; } = -1;
 
-    public int EffectiveRenderQueue => RenderQueue >= 0 ? RenderQueue : ShaderKind is BuiltInShader.Transparent or BuiltInShader.Fade ? 3000 : 2000;
+    public int EffectiveRenderQueue => RenderQueue >= 0 ? RenderQueue
+        : ShaderKind is BuiltInShader.Transparent or BuiltInShader.Fade
+          || (ShaderKind == BuiltInShader.Custom && ShaderLibrary.Find(_shader)?.Blended == true) ? 3000 : 2000;
 
     public Texture2D? MainTexture
     {
@@ -124,8 +126,14 @@ public sealed class Material
     public Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
     public bool HasVector(string name) => _vectors.ContainsKey(name);
 
+    internal Dictionary<string, Texture2D?> Textures => _textures;
+    internal Dictionary<string, Color> Colors => _colors;
+    internal Dictionary<string, float> Floats => _floats;
+    internal Dictionary<string, Vector4> Vectors => _vectors;
+
     static BuiltInShader Resolve(string name)
     {
+        if (ShaderLibrary.IsDefined(name)) return BuiltInShader.Custom;
         if (string.Equals(name, "Standard", StringComparison.OrdinalIgnoreCase)) return BuiltInShader.Standard;
         if (string.Equals(name, "Unlit", StringComparison.OrdinalIgnoreCase)) return BuiltInShader.Unlit;
         if (string.Equals(name, "Transparent", StringComparison.OrdinalIgnoreCase)) return BuiltInShader.Transparent;

@@ -12,6 +12,7 @@ public sealed class BuiltInResources
     readonly string? _root;
     readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     readonly LogWriter? _log;
+    readonly ConcurrentDictionary<string, byte[]> _provided = new(StringComparer.Ordinal);
 
     public BuiltInResources(string? root, LogWriter? log = null)
     {
@@ -36,6 +37,51 @@ public sealed class BuiltInResources
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             _log?.Warning($"The built-in sound {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Builds <paramref name="bytes"/> in as the file <paramref name="file"/> (a path with its type's extension), before any file on disk: data the app makes rather than packs.</summary>
+    public void Provide(string file, byte[] bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        ArgumentNullException.ThrowIfNull(bytes);
+        _provided[file] = bytes;
+    }
+
+    /// <summary>The raw bytes at the path (a file with ".bytes"), or null when there are none.</summary>
+    public byte[]? LoadBytes(string path) => Load(path, ".bytes");
+
+    /// <summary>The UTF-8 text at the path (a file with ".txt"), or null when there is none.</summary>
+    public string? LoadText(string path) => Load(path, ".txt") is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+
+    /// <summary>
+    /// A template object from the mesh text at the path (a Wavefront OBJ file with ".obj": "o" starts a
+    /// child object named by it, "v" and "vt" lines give positions and texture coordinates sharing one
+    /// index, "f a b c" a triangle, 1-based), with one child per object; null when there is none or
+    /// it cannot be read. Its objects start hidden, for copies to be taken from.
+    /// </summary>
+    public GameObject? LoadTemplate(string path)
+    {
+        if (Load(path, ".obj") is not { } bytes) return null;
+        try { return ObjTemplate.Read(System.Text.Encoding.UTF8.GetString(bytes), Path.GetFileName(path)); }
+        catch (FormatException e)
+        {
+            _log?.Warning($"The built-in template {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    byte[]? Load(string path, string extension)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (_provided.TryGetValue(path + extension, out var provided)) return provided;
+        var file = FileOf(path, extension);
+        if (file is null || !File.Exists(file)) return null;
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"The built-in resource {path} could not be read: {e.Message}");
             return null;
         }
     }

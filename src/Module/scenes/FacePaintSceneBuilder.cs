@@ -24,8 +24,7 @@ public static class FacePaintSceneBuilder
         var bundle = GameManager.instance?.asset_bundle;
         new GameObject("NativeAnalytics").AddComponent<NativeAnalytics>().AR_FEATURE_NAME = medal ? "AR_MEDAL_FILTER" : "AR_FACE_PAINT";
 
-        CameraPicture(bundle);
-        var (overlay, faceLayer, helmet) = FaceOverlays();
+        var (overlay, faceLayer, helmet) = FaceTracking();
 
         var root = UiBuilder.Canvas("Canvas").Transform;
         var frame = Image(root, "TeamFrame");
@@ -33,6 +32,10 @@ public static class FacePaintSceneBuilder
         frame.RectTransform.AnchorMax = CaptureMax;
         frame.RectTransform.SizeDelta = Vector2.Zero;
         frame.RaycastTarget = false;
+        var mic = Image(root, "MicOverLay");
+        mic.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1080, 360), new Vector2(0, 240), new Vector2(0.5f, 0f));
+        mic.PreserveAspect = true;
+        mic.RaycastTarget = false;
         var hint = UiBuilder.Label(root, "TaptoCaptureText", "TAP THE CAMERA TO TAKE YOUR PHOTO", 40f, ClubLook.Ice, bold: true);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000, 90), new Vector2(0, 520), new Vector2(0.5f, 0f));
         var instruction = UiBuilder.Label(root, "IntructionText", "SWIPE THE MASKS OR TAP ONE TO TRY IT ON", 36f, ClubLook.Ice);
@@ -182,38 +185,43 @@ public static class FacePaintSceneBuilder
     }
 
     /// <summary>
-    /// Where the tracker's camera video plane goes: until then the bundle's background picture
-    /// fills the screen behind everything, so the scene is not a void.
+    /// The main camera at the origin and the face tracking behind everything: the session's object
+    /// carries the camera video plane; the face-paint layer is its first rendered face object (the
+    /// face mesh, wearing the chosen paint), and the custom object posed on the head carries the
+    /// helmet and the seven 3D mask models.
     /// </summary>
-    static void CameraPicture(ContentBundle? bundle)
+    static (xmgMagicFace3D Overlay, GameObject FaceLayer, GameObject Helmet) FaceTracking()
     {
-        var canvas = UiBuilder.Canvas("CameraPicture", sortOrder: -10).Transform;
-        var picture = GameObject.CreateUi("VideoPlaneStandIn", canvas);
-        picture.RectTransform.Stretch();
-        var raw = picture.AddComponent<RawImage>();
-        raw.Texture = bundle?.LoadTexture("assets/resources/backgroundimage.png");
-        raw.RaycastTarget = false;
-        if (raw.Texture is null) raw.Color = ClubLook.NavyLight;
-    }
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var lens = camera.AddComponent<Camera>();
+        lens.NearClip = 1f;
+        lens.FarClip = 500f;
+        lens.BackgroundColor = ClubLook.Navy;
+        new GameObject("Light").AddComponent<Light>(l => l.Type = LightType.Directional).Transform.Rotation
+            = Quaternion.CreateFromYawPitchRoll(0.3f, 0.6f, 0f);
 
-    /// <summary>
-    /// Where the tracker's face overlay renderer goes: the face-paint layer (the face mesh it poses,
-    /// wearing the chosen paint), the helmet and the seven 3D mask models, all held by a stand-in.
-    /// </summary>
-    static (FaceOverlayStandIn Overlay, GameObject FaceLayer, GameObject Helmet) FaceOverlays()
-    {
         var holder = new GameObject("xmgMagicFace3D");
-        var faceLayer = Primitive.Create(PrimitiveType.Quad, "FaceLayer", holder.Transform);
-        var helmet = Primitive.Create(PrimitiveType.Sphere, "HelmetModel", holder.Transform);
+        var faceLayer = new GameObject("FaceLayer");
+        faceLayer.AddComponent<MeshFilter>();
+        // The paint is soft-edged with skin showing through: drawn blended over the video.
+        faceLayer.AddComponent<MeshRenderer>().SharedMaterial = new Material("Transparent");
+        var custom = new GameObject("Custom3DObject");
+        var helmet = FootballHelmet.Create(custom.Transform);
         helmet.SetActive(false);
-        var overlay = holder.AddComponent<FaceOverlayStandIn>();
-        overlay.FaceLayer = faceLayer;
-        for (var i = 1; i <= MaskIconCount; i++)
+        var models = new GameObject[MaskIconCount];
+        for (var i = 0; i < MaskIconCount; i++)
         {
-            var model = new GameObject("Mask3DModel" + i, holder.Transform);
-            model.SetActive(false);
-            overlay.AddModel(model);
+            models[i] = new GameObject("Mask3DModel" + (i + 1), custom.Transform);
+            models[i].SetActive(false);
         }
+        var overlay = holder.AddComponent<xmgMagicFace3D>(f =>
+        {
+            f.m_videoParameters.UseFrontal = true;
+            f.m_videoParameters.MirrorVideo = true;
+            f.m_renderedFaceObjects.Add(new xmgObjectPivotLink { m_renderPivot = faceLayer });
+            f.m_custom3DObject = custom;
+            f.Models = models;
+        });
         return (overlay, faceLayer, helmet);
     }
 

@@ -41,7 +41,7 @@ public sealed class FacePaintBundleTests
         string[] others = ["assets/images/ui/mask_button.png", "assets/images/ui/mask_button_tap.png", "assets/images/ui/headline_bar.png",
             "assets/images/ui/camera_button.png", "assets/images/ui/photo_frame_capture.png", "assets/resources/file/hashtags.txt",
             "assets/textures/FootballHelmet_albedo.png", "assets/images/helmet_icons/helmet_icon.png", "assets/resources/overlay.png",
-            "assets/resources/backgroundimage.png", .. FacePaintBundle.ModelFiles];
+            "assets/resources/backgroundimage.png", .. FacePaintBundle.ModelFiles.Select(m => m.Path)];
         Assert.All(others, o => Assert.Contains(o, names));
     }
 

@@ -17,9 +17,9 @@ public sealed class FacePaintSceneTests : IDisposable
         return run;
     }
 
-    static GameObject Helmet => GameObject.Find("xmgMagicFace3D")!.Transform.Find("HelmetModel")!.GameObject;
+    static GameObject Helmet => GameObject.Find("Custom3DObject")!.Transform.Find("HelmetModel")!.GameObject;
 
-    static Renderer Face => ((FaceOverlayStandIn)UIController.instance!.xmgMagicFace3d!).FaceLayer!.GetComponent<Renderer>()!;
+    static Renderer Face => UIController.instance!.xmgMagicFace3d!.FirstFacePivot!.GetComponent<Renderer>()!;
 
     [Fact]
     public void The_picker_has_a_button_for_every_mask_icon_in_bundle_order_and_the_first_mask_is_on_the_face()
@@ -123,7 +123,7 @@ public sealed class FacePaintSceneTests : IDisposable
     {
         using var run = Open();
         var controller = UIController.instance!;
-        var overlay = (FaceOverlayStandIn)controller.xmgMagicFace3d!;
+        var overlay = (xmgMagicFace3D)controller.xmgMagicFace3d!;
         foreach (var m in overlay.Models) m.Transform.LocalScale = new Vector3(-2, 1, 1);
 
         controller.OnMaskChange(2);

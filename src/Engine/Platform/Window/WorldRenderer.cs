@@ -28,6 +28,8 @@ sealed class WorldRenderer : IDisposable
     readonly Action<Camera, float> _drawReadbackCamera;
     RenderWorld? _drawing;
     readonly WorldShader[] _shaders;
+    readonly Dictionary<string, CustomShader> _custom = new(StringComparer.Ordinal);
+    readonly Action<string> _warn;
     readonly List<(Camera Camera, int Index)> _cameras = new();
     readonly List<DrawItem> _opaque = new();
     readonly List<DrawItem> _blended = new();
@@ -37,6 +39,7 @@ sealed class WorldRenderer : IDisposable
     public WorldRenderer(GpuTextureCache textures, Action<string> warn)
     {
         _textures = textures;
+        _warn = warn;
         _meshes = new GpuMeshCache(warn);
         _readbacks = new GpuReadbacks(warn);
         _drawReadbackCamera = (camera, scale) => DrawCamera(_drawing!, camera, 0, 0, scale);
@@ -242,12 +245,34 @@ sealed class WorldRenderer : IDisposable
         var gpu = _meshes.Get(mesh);
         if (gpu is null) return;
         var material = renderer.SharedMaterial;
+        if (material.ShaderKind == BuiltInShader.Custom)
+        {
+            DrawCustom(gpu, renderer, material);
+            return;
+        }
         var texture = material.MainTexture is { } t ? _textures.Get(t, mipmaps: true) : _white;
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         var c = material.EffectiveColor;
         _shaders[(int)material.ShaderKind].Draw(gpu, texture, new Vector4(c.R, c.G, c.B, c.A), material.ScaleOffset,
             Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+    }
+
+    void DrawCustom(GpuMesh gpu, MeshRenderer renderer, Material material)
+    {
+        if (!_custom.TryGetValue(material.Shader, out var shader))
+        {
+            if (ShaderLibrary.Find(material.Shader) is not { } source) return;
+            _custom[material.Shader] = shader = new CustomShader(source);
+            if (!shader.IsValid) _warn($"The shader {material.Shader} did not compile; its meshes are not drawn");
+        }
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        // The blended pass has depth writes off already.
+        var holdDepth = !shader.Source.DepthWrite && material.EffectiveRenderQueue < OpaqueQueueLimit;
+        if (holdDepth) Rlgl.DisableDepthMask();
+        shader.Draw(gpu, material, _textures, _white, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        if (holdDepth) Rlgl.EnableDepthMask();
     }
 
     /// <summary>A ribbon through the trail's points, turned toward the camera at each one.</summary>
@@ -396,5 +421,6 @@ sealed class WorldRenderer : IDisposable
         _targets.Dispose();
         _fxaa?.Dispose();
         foreach (var s in _shaders) s.Dispose();
+        foreach (var s in _custom.Values) s.Dispose();
     }
 }
