@@ -17,6 +17,9 @@ static class FaceTrackerWiring
         FaceTrackerLibrary.Use(ExportTable.Find);
         loop.Host.Register(VideoCaptureAPI.ClassName, typeof(VideoCaptureAPI));
         CameraFeed.Cameras = camera == AppOptions.NoCamera ? null : FileOrDeviceCamera.Chooser(camera);
+        // The desktop's cameras hand over pictures that stand upright, as a phone's camera does when
+        // the phone lies in landscape: the face tracking lays its picture and faces out that way.
+        FacePlatform.Screen = static () => ScreenLayout.LandscapeLeft;
         loop.Resources.Provide(FaceResources.Classifier + ".bytes", FaceResources.ClassifierBytes());
         if (FaceResources.TemplateText() is { } template) loop.Resources.Provide(FaceResources.Template + ".obj", template);
     }

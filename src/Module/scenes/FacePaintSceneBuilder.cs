@@ -204,20 +204,22 @@ public static class FacePaintSceneBuilder
         var faceLayer = new GameObject("FaceLayer");
         faceLayer.AddComponent<MeshFilter>();
         // The paint is soft-edged with skin showing through: drawn blended over the video.
-        faceLayer.AddComponent<MeshRenderer>().SharedMaterial = new Material("Transparent");
+        faceLayer.AddComponent<MeshRenderer>().SharedMaterial = new Material("Transparent") { DoubleSided = true };
         var custom = new GameObject("Custom3DObject");
         var helmet = FootballHelmet.Create(custom.Transform);
         helmet.SetActive(false);
         var models = new GameObject[MaskIconCount];
         for (var i = 0; i < MaskIconCount; i++)
         {
-            models[i] = new GameObject("Mask3DModel" + (i + 1), custom.Transform);
+            models[i] = MaskModels.Create(i, custom.Transform);
             models[i].SetActive(false);
         }
         var overlay = holder.AddComponent<xmgMagicFace3D>(f =>
         {
             f.m_videoParameters.UseFrontal = true;
             f.m_videoParameters.MirrorVideo = true;
+            // The picture fills the tall screen, its sides cropped, as a phone's camera view does.
+            f.m_videoParameters.videoPlaneFittingMode = xmgVideoPlaneFittingMode.FitScreenVertically;
             f.m_renderedFaceObjects.Add(new xmgObjectPivotLink { m_renderPivot = faceLayer });
             f.m_custom3DObject = custom;
             f.Models = models;

@@ -1,0 +1,80 @@
+using FaceTracker.Tests;
+using OpenCvSharp;
+
+namespace EndToEnd;
+
+/// <summary>
+/// Face paint on a live face in the real window: the camera is a video of the test portrait moving
+/// left to right across the frame and away again; the screenshots show the paint on the face as
+/// it moves, the face gone and then back.
+/// </summary>
+public sealed class FaceTrackingWindowTests : IDisposable
+{
+    static readonly TimeSpan Patient = TimeSpan.FromSeconds(180);
+
+    readonly VirtualScreen _screen = new();
+    readonly TempFolder _folder = new("e2e-facetracking");
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _folder.Dispose();
+    }
+
+    /// <summary>Frames at 10 a second: 2 s with the face on the left, 2 s on the right, 2 s of no face, 2 s back in the middle.</summary>
+    string MovingFaceVideo()
+    {
+        var path = Path.Combine(_folder.Path, "moving-face.avi");
+        using var portrait = new Portrait();
+        using var writer = new VideoWriter(path, FourCC.MJPG, 10, new Size(Portrait.Width, Portrait.Height));
+        Assert.True(writer.IsOpened(), "the test video could not be written");
+        var rgba = new byte[Portrait.Width * Portrait.Height * 4];
+        Portrait.Placement?[] legs = [new(270, 180, 0.6f, 0), new(370, 170, 0.6f, 10), null, new(320, 190, 0.7f, -8)];
+        foreach (var leg in legs)
+            for (var i = 0; i < 20; i++)
+            {
+                portrait.Render(leg, rgba);
+                using var frame = Mat.FromPixelData(Portrait.Height, Portrait.Width, MatType.CV_8UC4, rgba);
+                using var bgr = new Mat();
+                Cv2.CvtColor(frame, bgr, ColorConversionCodes.RGBA2BGR);
+                writer.Write(bgr);
+            }
+        return path;
+    }
+
+    [Fact]
+    public void The_paint_follows_the_face_through_the_camera_and_leaves_and_comes_back_with_it()
+    {
+        var video = MovingFaceVideo();
+        using var app = new RunningApp(_screen, _folder.Path, "540x960", null, "--camera", video);
+        try
+        {
+            app.WaitForLog("Scene loaded: HostLauncher (0)", timeout: Patient);
+            Thread.Sleep(500);
+            app.Click("Card Face paint", Patient);
+            app.WaitForLog("LoadInstructionImage", timeout: Patient);
+            app.Click("StartButton", Patient);
+            app.WaitForLog("Scene loaded: 02VorlenPressConference (2)", timeout: Patient);
+            app.WaitForLog("useNativeCapture: True", timeout: Patient);
+            app.WaitForLog("CreateVideoCapturePlane - Capture 1280 720", timeout: Patient);
+            app.WaitForLog("maskName :mask1", timeout: Patient);
+            // The video loops every 8 s: shots spread over one loop see each of its legs.
+            void Loop(string name)
+            {
+                for (var i = 0; i < 8; i++)
+                {
+                    Thread.Sleep(1000);
+                    app.Shot($"facetracking-{name}-{i}");
+                }
+            }
+            Loop("mask1");
+            app.Click("MaskButton_mask3", Patient);
+            app.WaitForLog("maskName :mask3", timeout: Patient);
+            Loop("paint");
+            app.Click("HelmetButton", Patient);
+            Loop("helmet");
+            Assert.DoesNotContain("==> (E)", app.Log, StringComparison.Ordinal);
+        }
+        finally { app.Stop(Path.Combine(RunningApp.ScreenshotFolder(), "facetracking-app.log")); }
+    }
+}
