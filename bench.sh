@@ -20,6 +20,7 @@ if [[ $# -eq 0 ]]; then
   run video-window
   run medal-video-window
   run recording
+  run face-window
 else
   run "$@"
 fi
