@@ -35,7 +35,7 @@ public class xmgMagicFaceBase : Behaviour
     public xmgInitParams m_initializationParams;
     public xmgInitCNNParams m_initSegParams;
     public xmgInitCNNParams m_initFaceEmotionsParams;
-    public Texture2D? m_webcamTexture;
+    public CameraTexture? m_webcamTexture;
     public xmgVideoCapturePlane? m_capturePlane;
     public int m_idx_color;
     public xmgMagicFaceObject[] m_nonRigidData = [];

@@ -12,8 +12,8 @@ public sealed class xmgVideoCapturePlane : Behaviour
 
     public int m_captureWidth = 640;
     public int m_captureHeight = 480;
-    /// <summary>The engine camera's picture; the engine has no cameras of its own yet, so it stays null.</summary>
-    public Texture2D? m_webcamTexture;
+    /// <summary>The engine camera in use (engine capture only).</summary>
+    public CameraTexture? m_webcamTexture;
     public byte[] m_data = [];
     public string deviceName = "";
     /// <summary>Keeps <see cref="m_data"/> where the native camera writes it: the array lives on the pinned heap.</summary>
@@ -22,10 +22,7 @@ public sealed class xmgVideoCapturePlane : Behaviour
 
     public MeshRenderer? Renderer { get; private set; }
 
-    /// <summary>The engine's camera devices, by name; none on this platform.</summary>
-    public static Func<IReadOnlyList<string>> CameraDevices { get; set; } = static () => [];
-
-    public Texture2D? OpenVideoCapture(xmgVideoCaptureParameters videoParameters)
+    public CameraTexture? OpenVideoCapture(xmgVideoCaptureParameters videoParameters)
     {
         (m_captureWidth, m_captureHeight) = xmgVideoCaptureParameters.CaptureSize(videoParameters.videoCaptureMode);
         if (Camera.Main is { } main)
@@ -35,8 +32,35 @@ public sealed class xmgVideoCapturePlane : Behaviour
             main.Transform.Rotation = Quaternion.Identity;
         }
         Transform.LocalPosition = Vector3.Zero;
-        foreach (var device in CameraDevices()) Log.Info(device);
-        if (m_webcamTexture is null) Log.Info("No camera detected!");
+        var devices = GameLoop.Current.Cameras.Devices;
+        foreach (var device in devices) Log.Info(device.Name);
+        CameraDevice? chosen = null;
+        if (videoParameters.videoCaptureIndex != -1)
+        {
+            if (videoParameters.videoCaptureIndex >= 0 && videoParameters.videoCaptureIndex < devices.Count) chosen = devices[videoParameters.videoCaptureIndex];
+        }
+        else chosen = devices.FirstOrDefault(d => d.IsFrontFacing == videoParameters.UseFrontal);
+        if (chosen is null && devices.Count > 0)
+            chosen = videoParameters.UseFrontal && devices.Count > 1 ? devices[1] : devices[0];
+        if (chosen is not null)
+        {
+            deviceName = chosen.Name;
+            m_webcamTexture = new CameraTexture(chosen, m_captureWidth, m_captureHeight, 30);
+        }
+
+        if (m_webcamTexture is { } camera)
+        {
+            if (camera.IsPlaying) camera.Stop();
+            camera.Play();
+            if (camera.Width != m_captureWidth && m_captureWidth > 100 && camera.Width > 100)
+            {
+                Log.Info("==> (W) An issue is detected with required video capture mode, changing to a more appropriate mode");
+                Log.Info("requested width x height: " + m_captureWidth + m_captureHeight);
+                Log.Info("effective width x height: " + camera.Width + camera.Height);
+                videoParameters.videoCaptureMode = xmgVideoCaptureParameters.ModeOf(camera.Width, camera.Height);
+            }
+        }
+        else Log.Info("No camera detected!");
         return m_webcamTexture;
     }
 
@@ -107,8 +131,13 @@ public sealed class xmgVideoCapturePlane : Behaviour
         return (vAR, sW / sH);
     }
 
-    /// <summary>A new engine camera frame was copied into the camera buffer (never, while the engine has no cameras).</summary>
-    public bool GetData() => false;
+    /// <summary>A new engine camera frame was copied into the camera buffer.</summary>
+    public bool GetData()
+    {
+        if (m_webcamTexture is not { DidUpdateThisFrame: true } camera || camera.Width * camera.Height * 4 != m_data.Length) return false;
+        camera.CopyPixels(m_data);
+        return true;
+    }
 
     public void ApplyTexture() => l_texture?.Apply();
 
@@ -118,6 +147,6 @@ public sealed class xmgVideoCapturePlane : Behaviour
     public void ReleaseVideoCapturePlane()
     {
         m_PixelsHandle = false;
-        m_webcamTexture = null;
+        m_webcamTexture?.Stop();
     }
 }

@@ -147,4 +147,36 @@ public sealed class FaceSessionSetupTests : IDisposable
         Assert.Null(GameObject.Find("2DTextureRendering-3"));
         Assert.Contains("Error while loading file: no-such-face", _loop.LogLines);
     }
+
+    [Theory]
+    // Two back cameras and no front one: the front camera falls back to the second device.
+    [InlineData(true, -1, new[] { false, false }, 1)]
+    [InlineData(true, -1, new[] { false, true }, 1)]
+    [InlineData(false, -1, new[] { true, false }, 1)]
+    [InlineData(true, -1, new[] { false }, 0)]
+    [InlineData(false, 0, new[] { false, true }, 0)]
+    public void The_engine_camera_is_chosen_by_index_else_by_side_else_by_fallback(bool frontal, int index, bool[] fronts, int chosen)
+    {
+        var picture = _loop.PathOf("camera.png");
+        File.WriteAllBytes(picture, new Texture2D(64, 48).EncodePng());
+        _loop.Loop.Cameras.UseDevices(fronts.Select((f, i) => new CameraDevice("camera " + i, f, () => new PictureCameraSource(picture))).ToArray());
+        var plane = new GameObject("plane").AddComponent<xmgVideoCapturePlane>();
+        var camera = plane.OpenVideoCapture(new xmgVideoCaptureParameters { UseFrontal = frontal, videoCaptureIndex = index, videoCaptureMode = 1 });
+        Assert.Equal("camera " + chosen, camera?.DeviceName);
+        Assert.Equal("camera " + chosen, plane.deviceName);
+        Assert.Equal(fronts.Select((_, i) => "camera " + i), _loop.LogLines.Where(l => l.StartsWith("camera ", StringComparison.Ordinal)));
+        plane.ReleaseVideoCapturePlane();
+    }
+
+    [Fact]
+    public void Without_any_engine_camera_the_plane_says_so_and_the_session_stops_its_start()
+    {
+        _loop.Loop.Cameras.UseDevices();
+        var session = Session(s => s.m_videoParameters.useNativeCapture = false);
+        _loop.Step();
+        Assert.Contains("No camera detected!", _loop.LogLines);
+        Assert.Contains("Error - No camera detected!", _loop.LogLines);
+        Assert.Null(session.m_webcamTexture);
+        Assert.Empty(session.m_go2DRendering);
+    }
 }
