@@ -5,8 +5,8 @@ namespace EndToEnd;
 
 /// <summary>
 /// Face paint on a live face in the real window: the camera is a video of the test portrait moving
-/// left to right across the frame and away again; the screenshots show the paint on the face as
-/// it moves, the face gone and then back.
+/// left to right across the frame and away again; the screenshots show the first 3D mask (the club
+/// cap) and then a tapped face paint on the face as it moves, the face gone and then back.
 /// </summary>
 public sealed class FaceTrackingWindowTests : IDisposable
 {
@@ -71,8 +71,6 @@ public sealed class FaceTrackingWindowTests : IDisposable
             app.Click("MaskButton_mask3", Patient);
             app.WaitForLog("maskName :mask3", timeout: Patient);
             Loop("paint");
-            app.Click("HelmetButton", Patient);
-            Loop("helmet");
             Assert.DoesNotContain("==> (E)", app.Log, StringComparison.Ordinal);
         }
         finally { app.Stop(Path.Combine(RunningApp.ScreenshotFolder(), "facetracking-app.log")); }
