@@ -33,7 +33,8 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
     [Fact]
     public void The_splash_then_the_instruction_picture_show_for_the_screen_shape_and_the_control_opens_the_next_scene()
     {
-        _server.Publish(Bundle, SplashBundle());
+        var bundle = SplashBundle();
+        _server.Publish(Bundle, bundle);
         using var run = Run();
         Assert.Equal("Loading..", run.Alert);
 
@@ -47,7 +48,8 @@ public sealed class FacepaintBundleDownloadTests : IDisposable
         Assert.Equal("02VorlenPressConference", Scenes.ActiveName);
         Assert.True(Facepaint.GameManager.instance, "the manager survives the scene change");
         var log = run.LogLines.ToList();
-        var hash = BundleHash.Of(SplashBundle()).ToString();
+        // The published bytes themselves: a zip made again a second later carries other time stamps.
+        var hash = BundleHash.Of(bundle).ToString();
         Assert.True(log.IndexOf("Initializing.....") < log.IndexOf("Downloading......") && log.IndexOf("Downloading......") < log.IndexOf(hash),
             "initialise, download and the bundle's hash are logged in that order");
         Assert.Contains("WaitTime", run.LogLines);
