@@ -16,7 +16,8 @@ public static class ServeCommand
 {
     public const string Usage =
         "usage: vorlen serve [--port N] [--bind ADDRESS] [--cert FILE.pfx] [--public-url URL] [--data DIR]\n" +
-        "                    [--db postgres://USER@HOST[:PORT]/DATABASE] [--rate-limit N] [--trust-proxy ADDRESS]...\n" +
+        "                    [--db postgres://USER@HOST[:PORT]/DATABASE] [--rate-limit N] [--leaderboard-cache SECONDS]\n" +
+        "                    [--trust-proxy ADDRESS]...\n" +
         "  environment: VORLEN_SCORE_KEY (40 letters and digits, required), VORLEN_CERT_PASSWORD, VORLEN_SSO_TICKETS (comma-separated),\n" +
         "               VORLEN_DB (the same as --db), VORLEN_DB_PASSWORD; each secret may instead be read from a file named by NAME_FILE,\n" +
         "               for example VORLEN_SCORE_KEY_FILE=/run/secrets/score-key";
@@ -30,6 +31,7 @@ public static class ServeCommand
         var data = Path.Combine(AppOptions.DefaultDataFolder(), "club-services");
         var db = Environment.GetEnvironmentVariable("VORLEN_DB");
         var rateLimit = 600;
+        var leaderboardSeconds = 1.0;
         var proxies = new List<IPAddress>();
         for (var i = 0; i < args.Length; i += 2)
         {
@@ -43,6 +45,7 @@ public static class ServeCommand
                 "--data" => !string.IsNullOrWhiteSpace(data = value ?? ""),
                 "--db" => !string.IsNullOrWhiteSpace(db = value),
                 "--rate-limit" => int.TryParse(value, out rateLimit) && rateLimit >= 0,
+                "--leaderboard-cache" => double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out leaderboardSeconds) && leaderboardSeconds is >= 0 and <= 60,
                 "--trust-proxy" => AddAddress(value, proxies),
                 _ => false,
             };
@@ -107,6 +110,7 @@ public static class ServeCommand
                 SsoTickets = tickets,
                 PostgresConnectionString = postgres,
                 RequestsPerMinutePerAddress = rateLimit,
+                LeaderboardLifetime = TimeSpan.FromSeconds(leaderboardSeconds),
                 TrustedProxies = proxies,
                 RequestLog = line => Console.Out.WriteLine(line),
                 Log = early.Write,
