@@ -45,7 +45,9 @@ public sealed class PostgresCluster : IAsyncDisposable
         var bin = FindBin() ?? throw new InvalidOperationException(Missing);
         var folder = Path.Combine(Path.GetTempPath(), "vorlen-pg-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var runAs = Environment.UserName == "root" ? "postgres" : null;
+        // The server refuses to run as root: then as Debian's postgres account, or nobody where there is none.
+        var runAs = Environment.UserName != "root" ? null
+            : File.ReadLines("/etc/passwd").Any(l => l.StartsWith("postgres:", StringComparison.Ordinal)) ? "postgres" : "nobody";
         var password = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var passwordFile = Path.Combine(folder, "pw");
         await File.WriteAllTextAsync(passwordFile, password);
