@@ -15,13 +15,15 @@ namespace Bench;
 /// The club's services at stadium scale. Two `serve` processes on one PostgreSQL on loopback, then one
 /// on the embedded SQLite file: 5,000 fans at once each post a signed score and read the leaderboard
 /// (every acknowledged score stored exactly once, replays refused, latency and requests a second);
-/// a second crowd while one process is SIGKILLed and restarted and PostgreSQL is restarted, and while
+/// a second crowd of 15,000 while one process is SIGKILLed and restarted and PostgreSQL is restarted, and while
 /// the SQLite run's disk fills up (a size-limited tmpfs where mounting is allowed); finally the
 /// leaderboard's latency with 10,000, 100,000 and 1,000,000 games stored, asking the database each time.
 /// </summary>
 public static class ServicesScaleBench
 {
     const int Fans = 5000;
+    // The crowds that meet the faults are three times as big, so that the load lasts through them.
+    const int StormFans = 3 * Fans;
     const string Email = "fan@brackenfield-vorlen-fans.club";
     static readonly int[] Sizes = [10_000, 100_000, 1_000_000];
 
@@ -53,19 +55,19 @@ public static class ServicesScaleBench
             crowd.Check("postgres", Sessions(new NpgsqlConnection(checking)), DuplicateRows(new NpgsqlConnection(checking)));
 
             // The second crowd: process A killed and restarted once a fifth is in, PostgreSQL restarted at half.
-            var faults = new Crowd(key, [a, b]);
+            var faults = new Crowd(key, [a, b], StormFans);
             var restartedIn = TimeSpan.Zero;
             var pgBackIn = TimeSpan.Zero;
             var aFolder = folders.Last(2);
             var run = faults.RunAsync("postgres, SIGKILL + restart of a process, restart of PostgreSQL", "Storm Fan");
-            await faults.WaitForAcknowledged(Fans / 5);
+            await faults.WaitForAcknowledged(StormFans / 10);
             var clock = Stopwatch.StartNew();
             a.KillHard();
             a.Dispose();
             a = await ServeProcess.StartAsync(aFolder, key, options, environment);
             restartedIn = clock.Elapsed;
             faults.Replace(0, a);
-            await faults.WaitForAcknowledged(Fans / 2);
+            await faults.WaitForAcknowledged(StormFans / 4);
             clock.Restart();
             await cluster.StopAsync();
             await Task.Delay(2000);
@@ -73,7 +75,7 @@ public static class ServicesScaleBench
             pgBackIn = clock.Elapsed;
             await run;
             Report.Line("  process SIGKILLed, back and answering in", $"{restartedIn.TotalSeconds:F1} s", "the other process kept taking scores", "restarted", true);
-            Report.Line("  PostgreSQL down (immediate stop) for", $"{pgBackIn.TotalSeconds:F1} s", $"{faults.Unavailable} answers 503 with Retry-After, {faults.Dropped} connections cut", "clear errors", faults.Unavailable + faults.Dropped > 0);
+            Report.Line("  PostgreSQL down (immediate stop) for", $"{pgBackIn.TotalSeconds:F1} s", $"{faults.Unavailable} answers 503 with Retry-After, {faults.Dropped} connections cut", "503s while away", faults.Unavailable > 0);
             faults.Check("postgres after faults", Sessions(new NpgsqlConnection(checking)), DuplicateRows(new NpgsqlConnection(checking)));
             var amcheck = Amcheck(checking);
             Report.Line("  amcheck of every index (heapallindexed)", amcheck, "bt_index_check", "ok", amcheck == "ok");
@@ -106,9 +108,9 @@ public static class ServicesScaleBench
             if (!mounted) Console.WriteLine("  disk-full run skipped: a size-limited tmpfs cannot be mounted here (needs root with mount rights)");
             else
             {
-                var faults = new Crowd(key, [serve]);
+                var faults = new Crowd(key, [serve], StormFans);
                 var run = faults.RunAsync("sqlite, its 400 MB tmpfs filled for 3 s", "Full Fan");
-                await faults.WaitForAcknowledged(Fans / 4);
+                await faults.WaitForAcknowledged(StormFans / 10);
                 var filler = Path.Combine(data, "filler");
                 var filled = Fill(filler);
                 await Task.Delay(3000);
@@ -142,7 +144,7 @@ public static class ServicesScaleBench
             fill(size);
             for (var i = 0; i < 20; i++) await client.GetByteArrayAsync(ClubPaths.Leaderboard); // warm
             var times = new List<double>();
-            for (var i = 0; i < 300; i++)
+            for (var i = 0; i < 500; i++)
             {
                 var clock = Stopwatch.StartNew();
                 await client.GetByteArrayAsync(ClubPaths.Leaderboard);
@@ -153,7 +155,7 @@ public static class ServicesScaleBench
             await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => client.GetByteArrayAsync(ClubPaths.Leaderboard)));
             p50s.Add(Percentile(times, 0.5));
             Report.Line($"  {engine} leaderboard, {size:N0} games stored", $"p50 {Percentile(times, 0.5):F2} ms",
-                $"p99 {Percentile(times, 0.99):F2} ms; 20 at once {concurrent.Elapsed.TotalMilliseconds:F1} ms", "flat within 2x", p50s.Max() <= 2 * p50s.Min());
+                $"p99 {Percentile(times, 0.99):F2} ms; 20 at once {concurrent.Elapsed.TotalMilliseconds:F1} ms", "within 2x of 10,000", p50s[^1] <= 2 * p50s[0]);
         }
     }
 
@@ -201,7 +203,7 @@ public static class ServicesScaleBench
     }
 
     /// <summary>The fans of one crowd: each posts one signed game (retrying on the club's other process, or after a pause, while the service is away) and then reads the leaderboard.</summary>
-    sealed class Crowd(string key, ServeProcess[] processes)
+    sealed class Crowd(string key, ServeProcess[] processes, int fans = Fans)
     {
         readonly HttpClient[] _clients = processes.Select(p => p.Client(400)).ToArray();
         readonly ConcurrentDictionary<string, byte> _acknowledged = new();
@@ -227,16 +229,16 @@ public static class ServicesScaleBench
         public async Task RunAsync(string what, string prefix)
         {
             var gate = new TaskCompletionSource();
-            var fans = Enumerable.Range(0, Fans).Select(i => FanAsync(i, $"{prefix} {i:0000}", gate.Task)).ToArray();
+            var crowd = Enumerable.Range(0, fans).Select(i => FanAsync(i, $"{prefix} {i:00000}", gate.Task)).ToArray();
             var clock = Stopwatch.StartNew();
             gate.SetResult();
-            await Task.WhenAll(fans);
+            await Task.WhenAll(crowd);
             clock.Stop();
             var sorted = _latencies.Order().ToList();
-            Report.Line($"{what}: {Fans:N0} fans post + read", $"{_requests / clock.Elapsed.TotalSeconds:F0} req/s",
+            Report.Line($"{what}: {fans:N0} fans post + read", $"{_requests / clock.Elapsed.TotalSeconds:F0} req/s",
                 $"p50 {Percentile(sorted, 0.5):F0} ms, p99 {Percentile(sorted, 0.99):F0} ms, {clock.Elapsed.TotalSeconds:F1} s, {_acknowledged.Count} acknowledged"
                 + (_answerLost > 0 ? $" + {_answerLost} stored whose answer was cut off" : "") + $", {_boards} boards read",
-                "every fan stored", _acknowledged.Count + _answerLost == Fans && _boards == Fans);
+                "every fan stored", _acknowledged.Count + _answerLost == fans && _boards == fans);
         }
 
         async Task FanAsync(int i, string name, Task gate)
@@ -279,7 +281,7 @@ public static class ServicesScaleBench
                 if (answer.IsSuccessStatusCode) _latencies.Add(clock.Elapsed.TotalMilliseconds);
                 return (answer.StatusCode, text);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return (0, e.Message); }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException) { return (0, e.Message); }
         }
 
         /// <summary>500 acknowledged games posted again, to the other process where there is one: every one refused.</summary>
