@@ -5,7 +5,8 @@ set -euo pipefail
 
 want=(libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core xdg-utils ffmpeg libgtk-3-0)
 if [[ "${1:-}" == "--tests" ]]; then
-  want+=(xvfb xauth xdotool imagemagick gcc)
+  # postgresql: the tests and the load benchmark start throwaway servers of their own (initdb, pg_ctl).
+  want+=(xvfb xauth xdotool imagemagick gcc postgresql)
 fi
 
 if ! command -v dotnet >/dev/null 2>&1; then

@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|face-window|video-window|medal-video-window|memory-window|recording|services-load|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|face-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -9,6 +9,8 @@ if (which is "content" or "all") ContentBench.Run();
 if (which is "images" or "all") ImageLoadBench.Run();
 // A `serve` process of its own, killed outright on purpose halfway: its own command, not part of "all".
 if (which is "services-load") ServicesLoadBench.Run();
+// Throwaway PostgreSQL servers, processes killed and restarted, a disk filled: its own command too.
+if (which is "services-scale") ServicesScaleBench.Run();
 if (which is "splash" or "all") SplashBench.Run();
 if (which is "facepaint" or "all") FacePaintBench.Run();
 if (which is "fieldgoal" or "all") FieldGoalBench.Run(window: false);

@@ -23,7 +23,7 @@ public sealed partial class ServeProcess : IDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts `serve` on <paramref name="dataFolder"/> and waits until its configuration document answers.</summary>
-    public static async Task<ServeProcess> StartAsync(string dataFolder, string key)
+    public static async Task<ServeProcess> StartAsync(string dataFolder, string key, string[]? options = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         int port;
         using (var probe = new TcpListener(IPAddress.Loopback, 0))
@@ -34,7 +34,9 @@ public sealed partial class ServeProcess : IDisposable
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in (string[])["exec", Path.Combine(AppContext.BaseDirectory, "vorlen.dll"), "serve", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data", dataFolder])
             psi.ArgumentList.Add(a);
+        foreach (var a in options ?? []) psi.ArgumentList.Add(a);
         psi.Environment["VORLEN_SCORE_KEY"] = key;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var process = Process.Start(psi)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

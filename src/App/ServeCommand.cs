@@ -7,15 +7,20 @@ using Services;
 namespace App;
 
 /// <summary>
-/// `serve`: the club's services alone, for a club that hosts them. The score signing key comes
-/// from the environment (VORLEN_SCORE_KEY), never from the command line, so it stays out of
-/// process lists and shell histories.
+/// `serve`: the club's services alone, for a club that hosts them, on the embedded SQLite file or,
+/// with a database setting, as one of several processes on one PostgreSQL. Secrets (the score signing
+/// key, the sign-on tickets, the database password) come from the environment or from files it names,
+/// never from the command line, so they stay out of process lists and shell histories.
 /// </summary>
 public static class ServeCommand
 {
     public const string Usage =
         "usage: vorlen serve [--port N] [--bind ADDRESS] [--cert FILE.pfx] [--public-url URL] [--data DIR]\n" +
-        "  environment: VORLEN_SCORE_KEY (40 letters and digits, required), VORLEN_CERT_PASSWORD, VORLEN_SSO_TICKETS (comma-separated)";
+        "                    [--db postgres://USER@HOST[:PORT]/DATABASE] [--rate-limit N] [--leaderboard-cache SECONDS]\n" +
+        "                    [--trust-proxy ADDRESS]...\n" +
+        "  environment: VORLEN_SCORE_KEY (40 letters and digits, required), VORLEN_CERT_PASSWORD, VORLEN_SSO_TICKETS (comma-separated),\n" +
+        "               VORLEN_DB (the same as --db), VORLEN_DB_PASSWORD; each secret may instead be read from a file named by NAME_FILE,\n" +
+        "               for example VORLEN_SCORE_KEY_FILE=/run/secrets/score-key";
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -24,6 +29,10 @@ public static class ServeCommand
         string? certFile = null;
         Uri? publicUrl = null;
         var data = Path.Combine(AppOptions.DefaultDataFolder(), "club-services");
+        var db = Environment.GetEnvironmentVariable("VORLEN_DB");
+        var rateLimit = 600;
+        var leaderboardSeconds = 1.0;
+        var proxies = new List<IPAddress>();
         for (var i = 0; i < args.Length; i += 2)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -34,6 +43,10 @@ public static class ServeCommand
                 "--cert" => (certFile = value) is not null && File.Exists(certFile),
                 "--public-url" => Uri.TryCreate(value, UriKind.Absolute, out publicUrl),
                 "--data" => !string.IsNullOrWhiteSpace(data = value ?? ""),
+                "--db" => !string.IsNullOrWhiteSpace(db = value),
+                "--rate-limit" => int.TryParse(value, out rateLimit) && rateLimit >= 0,
+                "--leaderboard-cache" => double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out leaderboardSeconds) && leaderboardSeconds is >= 0 and <= 60,
+                "--trust-proxy" => AddAddress(value, proxies),
                 _ => false,
             };
             if (ok) continue;
@@ -42,11 +55,32 @@ public static class ServeCommand
             return 2;
         }
 
-        var key = Environment.GetEnvironmentVariable("VORLEN_SCORE_KEY");
+        string? key, ticketList, dbPassword;
+        try
+        {
+            key = Secret("VORLEN_SCORE_KEY");
+            ticketList = Secret("VORLEN_SSO_TICKETS");
+            dbPassword = Secret("VORLEN_DB_PASSWORD");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vorlen serve: cannot read a secret file: {e.Message}");
+            return 2;
+        }
         if (string.IsNullOrEmpty(key))
         {
-            Console.Error.WriteLine("Set VORLEN_SCORE_KEY to the score signing key shared with the app.");
+            Console.Error.WriteLine("Set VORLEN_SCORE_KEY (or VORLEN_SCORE_KEY_FILE) to the score signing key shared with the app.");
             return 2;
+        }
+        string? postgres = null;
+        if (!string.IsNullOrWhiteSpace(db))
+        {
+            try { postgres = PostgresAddress.ToConnectionString(db, dbPassword); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"vorlen serve: {e.Message}");
+                return 2;
+            }
         }
         X509Certificate2? certificate = null;
         if (certFile is not null)
@@ -58,8 +92,7 @@ public static class ServeCommand
                 return 2;
             }
         }
-        var tickets = (Environment.GetEnvironmentVariable("VORLEN_SSO_TICKETS") ?? "")
-            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var tickets = (ticketList ?? "").Split([',', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
         // Until the server is up its warnings wait: a start that fails is told in one line of our own.
         var early = new EarlyLog(Console.Error.WriteLine);
@@ -75,6 +108,11 @@ public static class ServeCommand
                 PublicBaseAddress = publicUrl,
                 ScoreSigningKey = key,
                 SsoTickets = tickets,
+                PostgresConnectionString = postgres,
+                RequestsPerMinutePerAddress = rateLimit,
+                LeaderboardLifetime = TimeSpan.FromSeconds(leaderboardSeconds),
+                TrustedProxies = proxies,
+                RequestLog = line => Console.Out.WriteLine(line),
                 Log = early.Write,
             });
         }
@@ -96,11 +134,27 @@ public static class ServeCommand
         {
             Console.WriteLine($"Club services at {services.BaseAddress} (certificate SHA-256 {services.CertificateSha256})");
             Console.WriteLine($"Configuration document: {services.ConfigUrl}");
+            Console.WriteLine(postgres is null ? $"Database: {services.DatabasePath}" : "Database: PostgreSQL (as set)");
             using var stop = new CancellationTokenSource();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
             AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
             try { await Task.Delay(Timeout.Infinite, stop.Token); } catch (OperationCanceledException) { }
         }
         return 0;
+    }
+
+    static bool AddAddress(string? text, List<IPAddress> addresses)
+    {
+        if (!IPAddress.TryParse(text, out var address)) return false;
+        addresses.Add(address);
+        return true;
+    }
+
+    /// <summary>A secret from the variable <paramref name="name"/>, or from the file named by NAME_FILE (one line, trimmed).</summary>
+    static string? Secret(string name)
+    {
+        var file = Environment.GetEnvironmentVariable(name + "_FILE");
+        if (!string.IsNullOrEmpty(file)) return File.ReadAllText(file).Trim();
+        return Environment.GetEnvironmentVariable(name);
     }
 }

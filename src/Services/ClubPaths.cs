@@ -15,6 +15,8 @@ public static class ClubPaths
     public const string Score = "/score";
     public const string Leaderboard = "/leaderboard";
     public const string Profile = "/profile2/user/segments/USER";
+    public const string Health = "/health";
+    public const string Ready = "/health/ready";
 
     /// <summary>Image targets by name ("/targets/medal.png"), for the image-target experiences.</summary>
     public const string Targets = "/targets/";

@@ -57,8 +57,8 @@ public sealed class ClubServices : IAsyncDisposable
     /// <summary>Full address of the field-goal configuration document (what the host writes into unity_config).</summary>
     public string ConfigUrl { get; }
 
-    /// <summary>The SQLite file holding scores and nicknames.</summary>
-    public string DatabasePath => _database.Path;
+    /// <summary>The SQLite file holding scores and nicknames (none when they are on a PostgreSQL server).</summary>
+    public string DatabasePath => _database.Path ?? throw new InvalidOperationException("The scores are on a PostgreSQL server, not in a file.");
 
     public string DataFolder { get; }
 
@@ -93,7 +93,10 @@ public sealed class ClubServices : IAsyncDisposable
         var certificate = options.Certificate ?? ClubCertificate.CreateSelfSigned();
         var ticket = System.Buffers.Text.Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
-        var database = new ClubDatabase(Path.Combine(dataFolder, "club.db"));
+        DatabaseEngine engine = options.PostgresConnectionString is { } postgres
+            ? new PostgresEngine(postgres)
+            : new SqliteEngine(Path.Combine(dataFolder, "club.db"));
+        var database = await ClubDatabase.OpenAsync(engine).ConfigureAwait(false);
         var artwork = new ArtworkCache(Path.Combine(dataFolder, "artwork-cache"), log); // starts making the pictures while the server comes up
         _ = FacePaintBundleFolder.Warm();
         var controls = options.EnableTestControls ? new TestControls() : null;
@@ -110,28 +113,45 @@ public sealed class ClubServices : IAsyncDisposable
             {
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxRequestBodySize = 64 * 1024;
+                kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+                kestrel.Limits.MaxRequestHeaderCount = 64;
+                kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+                kestrel.Limits.RequestHeadersTimeout = options.SlowClientTimeout;
+                kestrel.Limits.KeepAliveTimeout = options.SlowClientTimeout;
+                kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
+                kestrel.Limits.MinResponseDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
                 kestrel.Listen(options.BindAddress, options.Port, listen =>
                 {
                     listen.Protocols = HttpProtocols.Http1AndHttp2;
                     listen.UseHttps(certificate, https => https.OnAuthenticate = (_, ssl) => AeadCipherSuites.Apply(ssl));
                 });
             });
+            ClientLimits.Add(builder.Services, options);
             app = builder.Build();
 
             // The documents name this server, whose port is known only once bound: they read it from a holder filled in after start.
             var address = new AddressHolder();
             var documents = new DocumentService(new OverrideFolder(Path.Combine(dataFolder, ClubPaths.OverridesFolder), log), artwork, address, log);
-            var scores = new ScoreService(database, options.ScoreSigningKey, TimeProvider.System);
+            var scores = new ScoreService(database, options.ScoreSigningKey, TimeProvider.System, options.LeaderboardLifetime);
             var profile = new ProfileService(database, options.SsoTickets.Append(ticket), TimeProvider.System);
 
+            var health = new HealthService(database);
+
+            if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
+            app.UseRouting();
+            if (options.RequestLog is { } requestLog) app.Use(new RequestLogLine(requestLog, TimeProvider.System).Middleware);
+            app.Use(new DatabaseFailures(database.EngineName, log).Middleware);
+            if (options.RequestsPerMinutePerAddress > 0) app.UseRateLimiter();
             if (controls is not null)
             {
                 app.Use(controls.Middleware);
                 controls.Map(app);
             }
-            app.MapPost(ClubPaths.Score, scores.SubmitAsync);
-            app.MapGet(ClubPaths.Leaderboard, scores.LeaderboardAsync);
-            app.MapPost(ClubPaths.Profile, profile.UpdateAsync);
+            ClientLimits.Limit(app.MapPost(ClubPaths.Score, scores.SubmitAsync), options);
+            ClientLimits.Limit(app.MapGet(ClubPaths.Leaderboard, scores.LeaderboardAsync), options);
+            ClientLimits.Limit(app.MapPost(ClubPaths.Profile, profile.UpdateAsync), options);
+            app.MapGet(ClubPaths.Health, health.LiveAsync);
+            app.MapGet(ClubPaths.Ready, health.ReadyAsync);
             app.MapGet(ClubPaths.Targets + "{name}", (string name) => name == Content.MedalTarget.Name + ".png"
                 ? Microsoft.AspNetCore.Http.Results.Bytes(Content.MedalTarget.Png(), "image/png")
                 : Microsoft.AspNetCore.Http.Results.NotFound());
@@ -166,7 +186,7 @@ public sealed class ClubServices : IAsyncDisposable
     public void ClearFaults() => Controls.ClearFaults();
 
     /// <summary>The nickname the profile service stored for a ticket, or null.</summary>
-    public string? NicknameFor(string ticket) => _database.GetNickname(ticket);
+    public string? NicknameFor(string ticket) => _database.GetNicknameAsync(ticket).GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

@@ -9,11 +9,24 @@ namespace Services;
 /// Score submission (signature checked, replays refused) and the leaderboard. Neither the body nor the
 /// query of a submission is ever logged: they carry the signature.
 /// </summary>
-sealed class ScoreService(ClubDatabase database, string signingKey, TimeProvider clock)
+sealed class ScoreService
 {
     public const int BodyLimit = 16 * 1024;
     public const int LeaderboardSize = 50;
     static readonly TimeSpan ClockSlack = TimeSpan.FromHours(24);
+
+    readonly ClubDatabase database;
+    readonly string signingKey;
+    readonly TimeProvider clock;
+    readonly LeaderboardCache _leaderboard;
+
+    public ScoreService(ClubDatabase database, string signingKey, TimeProvider clock, TimeSpan leaderboardLifetime)
+    {
+        this.database = database;
+        this.signingKey = signingKey;
+        this.clock = clock;
+        _leaderboard = new LeaderboardCache(MakeLeaderboardAsync, leaderboardLifetime, clock);
+    }
 
     public async Task SubmitAsync(HttpContext context)
     {
@@ -41,6 +54,7 @@ sealed class ScoreService(ClubDatabase database, string signingKey, TimeProvider
 
         if (!await database.AddScoreAsync(submission, timestamp, now.UtcDateTime).ConfigureAwait(false))
         { await Answers.Error(context, StatusCodes.Status409Conflict, "this session was already submitted").ConfigureAwait(false); return; }
+        _leaderboard.Stored(submission.Score);
 
         await Answers.Json(context, StatusCodes.Status200OK, new Dictionary<string, object> { ["status"] = "stored", ["sessionId"] = submission.SessionId, ["score"] = submission.Score }).ConfigureAwait(false);
     }
@@ -51,6 +65,12 @@ sealed class ScoreService(ClubDatabase database, string signingKey, TimeProvider
     /// result, its sessionEnd ours when it arrived.
     /// </summary>
     public async Task LeaderboardAsync(HttpContext context)
+    {
+        var answer = await _leaderboard.GetAsync().ConfigureAwait(false);
+        await Answers.Content(context, answer.Json, "application/json; charset=utf-8", null, "no-store").ConfigureAwait(false);
+    }
+
+    async Task<LeaderboardAnswer> MakeLeaderboardAsync()
     {
         var rows = await database.BestPerPlayerAsync(LeaderboardSize).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -83,7 +103,7 @@ sealed class ScoreService(ClubDatabase database, string signingKey, TimeProvider
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        await Answers.Content(context, buffer.ToArray(), "application/json; charset=utf-8", null, "no-store").ConfigureAwait(false);
+        return new LeaderboardAnswer(rows, LeaderboardSize, buffer.ToArray());
     }
 
     static string Iso(long unixSeconds)

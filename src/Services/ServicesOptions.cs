@@ -39,6 +39,30 @@ public sealed class ServicesOptions
     /// <summary>Where warnings go (one line each); null writes them to standard error.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>
+    /// A PostgreSQL connection string (see <see cref="PostgresAddress"/>) for several processes sharing
+    /// one database; null keeps the embedded SQLite file "club.db" in the data folder. Never logged.
+    /// </summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>How long one leaderboard answer is shared by the requests that follow it.</summary>
+    public TimeSpan LeaderboardLifetime { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Where the one line per request goes (JSON, no personal data, no query); null logs no requests.</summary>
+    public Action<string>? RequestLog { get; init; }
+
+    /// <summary>
+    /// Requests a minute one client address may make to each of the score, leaderboard and profile
+    /// endpoints before it is answered 429; 0 sets no limit. Fans behind one stadium network share an address.
+    /// </summary>
+    public int RequestsPerMinutePerAddress { get; init; } = 600;
+
+    /// <summary>Load balancers whose X-Forwarded-For names the client (for the rate limits); no other peer is believed.</summary>
+    public IReadOnlyCollection<IPAddress> TrustedProxies { get; init; } = [];
+
+    /// <summary>Longest a client may take to send its request headers, and to wait between requests of a connection.</summary>
+    public TimeSpan SlowClientTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Longest the server waits for open requests when it stops.</summary>
     public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(2);
 }
