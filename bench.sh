@@ -17,6 +17,7 @@ if [[ $# -eq 0 ]]; then
   run all
   run fieldgoal-window
   run session-window
+  run idle-window
   run video-window
   run medal-video-window
   run recording

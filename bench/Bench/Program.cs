@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|face-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|idle-window|face-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -47,6 +47,12 @@ if (which is "medal-video-window")
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
     else MedalVideoWindowBench.Run();
+}
+if (which is "idle-window")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
+    else IdleWindowBench.Run();
 }
 if (which is "session-window")
 {

@@ -21,6 +21,8 @@ public static class WindowBench
         using var window = new WindowLoop([new SceneDefinition("Simple", BuildScene), new SceneDefinition("Stadium", StadiumRatio.BuildScene)], window: (540, 960), title: "Bench");
         var (loop, backend) = (window.Loop, window.Backend);
         backend.TargetFps = 0;
+        // The ratio compares drawing: the engine draws every frame here, as the bare loop does.
+        backend.SkipsUnchangedFrames = false;
 
         var font = Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", (int)MathF.Round(40 * backend.Viewport.Scale), null, 0);
         var engine = new List<double>(Blocks);

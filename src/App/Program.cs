@@ -57,6 +57,8 @@ using var loop = new GameLoop(new LoopOptions
     ResourcesFolder = ResourcePack.FolderUnder(resourcesRoot),
     StreamingAssetsFolder = packedAssets,
 });
+// Draws every frame, still ones too: for measuring, or should a driver show stale pixels.
+if (Environment.GetEnvironmentVariable("VORLEN_DRAW_EVERY_FRAME") == "1") backend.SkipsUnchangedFrames = false;
 // For a driver outside the process (the window tests): where the buttons and fields are, by name.
 if (Environment.GetEnvironmentVariable("VORLEN_UI_MAP") is { Length: > 0 } uiMap) backend.UiMap = new UiMapFile(uiMap);
 loop.UrlOpener = OpenInBrowser;

@@ -20,6 +20,9 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count + _endOfFrame.Count;
 
+    /// <summary>Whether a routine waits for the end of this frame (a capture reads what the frame draws).</summary>
+    internal bool WaitsForEndOfFrame => _endOfFrame.Count > 0;
+
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);

@@ -41,6 +41,9 @@ public sealed class RaylibRenderer2D : IRenderer2D, IDisposable
     /// <summary>The pictures' GPU copies, shared with the 3D view so each picture is uploaded once.</summary>
     internal GpuTextureCache Textures => _textures;
 
+    /// <summary>Measures at this viewport's scale from now on, before the frame's drawing begins.</summary>
+    internal void UseViewport(WindowViewport viewport) => _viewport = viewport;
+
     internal void BeginFrame(WindowViewport viewport)
     {
         _viewport = viewport;

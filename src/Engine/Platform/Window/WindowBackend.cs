@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -11,6 +12,10 @@ namespace Engine;
 /// A frame is presented at the start of the next one's input (<see cref="PollInput"/>), not at
 /// the end of <see cref="Render"/>: that is where raylib polls events anyway, and it leaves the
 /// finished frame in the back buffer while end-of-frame routines run, so their captures see it.
+///
+/// A frame that would look exactly like the one on screen is not drawn again (see
+/// <see cref="SkipsUnchangedFrames"/>); the loop still runs at <see cref="TargetFps"/>, sleeping to
+/// each frame's deadline, so an idle screen costs next to nothing on a software GL.
 /// </summary>
 public class WindowBackend : IBackend
 {
@@ -24,6 +29,16 @@ public class WindowBackend : IBackend
     WindowViewport _viewport;
     bool _frameOpen, _disposed, _screenCovered;
     int _targetFps = 60;
+
+    // The UI's calls of this frame and of the frame last drawn; swapped when a frame is drawn.
+    UiDrawList _uiCalls, _drawnUiCalls;
+    bool _drawnOnce;
+    Engine.Color _drawnBackground;
+    (int Width, int Height) _drawnWindow;
+    double _drawnAt;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    double _lastPace = -1, _frameDelta;
+    readonly FrameWatchdog _watchdog;
 
     /// <param name="device">The screen the module is told it has.</param>
     /// <param name="title">The window's title.</param>
@@ -58,11 +73,15 @@ public class WindowBackend : IBackend
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape is the device's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_targetFps);
+        // Frames are paced here, not by raylib, so that frames left undrawn wait for their deadline too.
+        Raylib.SetTargetFPS(0);
 
         _viewport = new WindowViewport(device, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         OrderedInput = GlfwInputEvents.Install();
         _renderer = new RaylibRenderer2D(_viewport, Warn);
+        _uiCalls = new UiDrawList(_renderer);
+        _drawnUiCalls = new UiDrawList(_renderer);
+        _watchdog = new FrameWatchdog(Warn, () => _world?.DescribeLastView() ?? "none");
     }
 
     public DeviceProfile Device { get; }
@@ -81,25 +100,30 @@ public class WindowBackend : IBackend
     public bool IsPaused => !_disposed && Raylib.IsWindowMinimized();
 
     /// <summary>Seconds the last frame took, for the runner to pass to the loop.</summary>
-    public float FrameDelta
-    {
-        get
-        {
-            var dt = Raylib.GetFrameTime();
-            return dt > 0f ? dt : 1f / Math.Max(1, _targetFps);
-        }
-    }
+    public float FrameDelta => _frameDelta > 0 ? (float)_frameDelta : 1f / Math.Max(1, _targetFps);
 
     /// <summary>Frames a second the window waits for; 0 runs as fast as it can (measurements).</summary>
     public int TargetFps
     {
         get => _targetFps;
-        set
-        {
-            _targetFps = Math.Max(0, value);
-            Raylib.SetTargetFPS(_targetFps);
-        }
+        set => _targetFps = Math.Max(0, value);
     }
+
+    /// <summary>
+    /// Leaves a frame undrawn when the screen would show what it shows already: no 3D view on screen
+    /// or into a picture, no capture waiting for the frame, the window the same size, and the UI's draw
+    /// calls, arguments and picture versions included, the same as the frame last drawn. The frame
+    /// is drawn anyway once every <see cref="RedrawSeconds"/>. Off draws every frame (measurements
+    /// of the drawing itself).
+    /// </summary>
+    public bool SkipsUnchangedFrames { get; set; } = true;
+
+    /// <summary>The longest a screen goes undrawn, however still it is (a window uncovered by another gets its pixels back).</summary>
+    public double RedrawSeconds { get; set; } = 1.0;
+
+    /// <summary>Frames drawn and frames left undrawn since the window opened.</summary>
+    public long DrawnFrames { get; private set; }
+    public long SkippedFrames { get; private set; }
 
     /// <summary>A PNG path to write the next frame to once it is drawn; cleared when written.</summary>
     public string? ScreenshotRequest { get; set; }
@@ -135,7 +159,11 @@ public class WindowBackend : IBackend
     public void PollInput(InputState input)
     {
         if (_disposed) return;
+        _watchdog.FrameEnded();
+        Pace();
+        _watchdog.Enter(FrameWatchdog.Stage.Present);
         if (!Present()) Raylib.PollInputEvents();
+        _watchdog.FrameStarted();
         UpdateViewport();
         input.BeginFrame();
 
@@ -249,22 +277,40 @@ public class WindowBackend : IBackend
         Present();
         UpdateViewport();
 
+        // The UI is laid out and its calls kept first: they tell whether this frame needs drawing at all.
+        _renderer.UseViewport(_viewport);
+        _screenCovered = loop.Ui.CoversScreen();
+        _uiCalls.Clear();
+        _watchdog.Enter(FrameWatchdog.Stage.UiCalls);
+        loop.Ui.Draw(_uiCalls);
+        UiMap?.Update(loop.Ui, _viewport);
+        _memoryLog.Tick(_log, _renderer.Textures);
+        var bg = loop.Scenes.Active.Background;
+        if (SkipsUnchangedFrames && !MustDraw(loop, bg) && _uiCalls.SameAs(_drawnUiCalls))
+        {
+            SkippedFrames++;
+            _watchdog.Enter(FrameWatchdog.Stage.Idle);
+            return;
+        }
+        (_uiCalls, _drawnUiCalls) = (_drawnUiCalls, _uiCalls);
+        (_drawnOnce, _drawnBackground, _drawnWindow, _drawnAt) = (true, bg, (_viewport.WindowWidth, _viewport.WindowHeight), _clock.Elapsed.TotalSeconds);
+        DrawnFrames++;
+
         Raylib.BeginDrawing();
         _frameOpen = true;
         Raylib.ClearBackground(BarColor);
         // Under a screen that hides everything (splash, full time, ...) neither the background nor
         // the 3D world is seen: on a software GL they are most of an idle frame's cost.
-        _screenCovered = loop.Ui.CoversScreen();
         var area = _viewport.Area;
-        var bg = loop.Scenes.Active.Background;
         if (!_screenCovered) Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
 
         _renderer.BeginFrame(_viewport);
+        _watchdog.Enter(FrameWatchdog.Stage.World);
         DrawWorld(loop, _viewport);
-        loop.Ui.Draw(_renderer);
+        _watchdog.Enter(FrameWatchdog.Stage.Ui, _drawnUiCalls.Count);
+        _drawnUiCalls.ReplayInto(_renderer);
         _renderer.EndFrame(_log);
-        UiMap?.Update(loop.Ui, _viewport);
-        _memoryLog.Tick(_log, _renderer.Textures);
+        _watchdog.Enter(FrameWatchdog.Stage.Idle);
 
         if (ScreenshotRequest is { } path)
         {
@@ -272,6 +318,38 @@ public class WindowBackend : IBackend
             try { SaveScreenshot(path); }
             catch (Exception e) { Warn($"Screenshot failed: {e.Message}"); }
         }
+    }
+
+    // What the UI's calls cannot tell: a 3D view (its objects move without the UI knowing), a capture
+    // that reads this frame's pixels, a new window size or background, a screen undrawn for too long.
+    bool MustDraw(GameLoop loop, Engine.Color background)
+    {
+        if (!_drawnOnce || ScreenshotRequest is not null || loop.Routines.WaitsForEndOfFrame) return true;
+        if ((_viewport.WindowWidth, _viewport.WindowHeight) != _drawnWindow) return true;
+        if (!_screenCovered && background != _drawnBackground) return true;
+        if (_clock.Elapsed.TotalSeconds - _drawnAt >= RedrawSeconds) return true;
+        var world = RenderWorld.For(loop);
+        if (world.Readbacks.Count > 0) return true;
+        for (var i = 0; i < world.Cameras.Count; i++)
+            if (!_screenCovered || world.Cameras[i].TargetTexture is not null) return true;
+        return false;
+    }
+
+    /// <summary>Waits for this frame's deadline (<see cref="TargetFps"/>) and notes the time since the last.</summary>
+    void Pace()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_targetFps > 0 && _lastPace >= 0)
+        {
+            var deadline = _lastPace + 1.0 / _targetFps;
+            if (now < deadline)
+            {
+                Raylib.WaitTime(deadline - now);
+                now = _clock.Elapsed.TotalSeconds;
+            }
+        }
+        _frameDelta = _lastPace < 0 ? 0 : now - _lastPace;
+        _lastPace = now;
     }
 
     /// <summary>
@@ -353,6 +431,7 @@ public class WindowBackend : IBackend
         _disposed = true;
         if (!disposing) return;
         Present();
+        _watchdog.Dispose();
         _world?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();

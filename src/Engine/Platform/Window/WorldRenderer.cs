@@ -216,6 +216,7 @@ sealed class WorldRenderer : IDisposable
         _blended.Sort(DrawOrder.FarthestFirst);
 
         foreach (var item in _opaque) DrawItem(item.Renderer, camera);
+        _lastLines = world.CurrentLines.Length;
         DrawLines(world.CurrentLines, lineScale);
 
         if (_blended.Count > 0)
@@ -230,6 +231,37 @@ sealed class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
     }
+
+    /// <summary>
+    /// What the last view drawn held (its renderers by name, kind, size and place, and its lines),
+    /// marking any non-finite number: for the log when a frame is stuck in the driver. Read from
+    /// another thread while the frame is stuck, so it copies what it reads and may miss a change.
+    /// </summary>
+    public string DescribeLastView()
+    {
+        var text = new System.Text.StringBuilder();
+        var opaque = _opaque.ToArray();
+        var blended = _blended.ToArray();
+        text.Append($"{opaque.Length} opaque and {blended.Length} blended renderers, {_lastLines} lines; FXAA {(Antialiasing ? "on" : "off")}");
+        foreach (var (list, kind) in new[] { (opaque, "opaque"), (blended, "blended") })
+            foreach (var item in list)
+            {
+                var r = item.Renderer;
+                var b = r.Bounds;
+                var detail = r switch
+                {
+                    MeshRenderer { Mesh: { } m } => $"mesh {m.VertexCount} vertices",
+                    TrailRenderer t => $"trail {t.PositionCount} points",
+                    ParticleSystem p => $"particles {p.ParticleCount}",
+                    _ => r.GetType().Name,
+                };
+                var finite = float.IsFinite(b.Center.X + b.Center.Y + b.Center.Z + b.Size.X + b.Size.Y + b.Size.Z) && float.IsFinite(item.Depth);
+                text.Append($"\n  {kind} {r.GameObject.Name}: {detail}, centre {b.Center}, size {b.Size}, depth {item.Depth:F2}{(finite ? "" : " NOT FINITE")}");
+            }
+        return text.ToString();
+    }
+
+    int _lastLines;
 
     void DrawItem(Renderer renderer, Camera camera, bool blended = false)
     {
