@@ -70,10 +70,22 @@ public sealed class GeometrySheet
         else { _t.Add(c); _t.Add(b); }
     }
 
-    public Mesh Build(string name, bool colors = true)
+    /// <param name="light">When given, each corner's colour is multiplied by the light falling on its
+    /// face, so the mesh can be drawn unlit at the cost of a plain picture and still look lit.</param>
+    public Mesh Build(string name, bool colors = true, Func<Vector3, Color>? light = null)
     {
         var mesh = new Mesh { Name = name, Vertices = _v.ToArray(), Normals = _n.ToArray(), Uv = _uv.ToArray(), Triangles = _t.ToArray() };
-        if (colors) mesh.Colors = _c.ToArray();
+        if (light is not null)
+        {
+            var lit = new Color[_c.Count];
+            for (var i = 0; i < lit.Length; i++)
+            {
+                var l = light(_n[i]);
+                lit[i] = new Color(_c[i].R * l.R, _c[i].G * l.G, _c[i].B * l.B, _c[i].A);
+            }
+            mesh.Colors = lit;
+        }
+        else if (colors) mesh.Colors = _c.ToArray();
         mesh.RecalculateBounds();
         return mesh;
     }

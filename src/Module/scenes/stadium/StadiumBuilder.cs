@@ -26,7 +26,8 @@ public static class StadiumBuilder
 
         var sun = new GameObject("Floodlights");
         sun.Transform.Rotation = EulerAngles.ToQuaternion(50f, 20f, 0f);
-        sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        var light = sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        _baked = BakedLight(light, RenderSettings.AmbientLight);
 
         Sky();
         Field();
@@ -62,6 +63,24 @@ public static class StadiumBuilder
             KickCamera = camera,
             ShareCamera = shareCamera,
             GoalWindow = window,
+        };
+    }
+
+    static Func<Vector3, Color> _baked = _ => Color.White;
+
+    /// <summary>
+    /// The light the lit shader gives a flat face: ambient, a little more from above, and the
+    /// floodlights' direct light. The stadium's static faces are flat, so baking it per face is exact.
+    /// </summary>
+    static Func<Vector3, Color> BakedLight(Light sun, Color ambient)
+    {
+        var direction = Vector3.Normalize(sun.Direction);
+        var color = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        var sky = new Vector3(ambient.R, ambient.G, ambient.B);
+        return n =>
+        {
+            var l = sky * (0.85f + 0.15f * n.Y) + color * MathF.Max(Vector3.Dot(n, -direction), 0f);
+            return new Color(l.X, l.Y, l.Z);
         };
     }
 
@@ -124,27 +143,31 @@ public static class StadiumBuilder
         field.Tag = "Ground";
         field.AddComponent<PlaneCollider>(c => { c.Size = new Vector2(10f, 10f); c.Friction = 0.6f; c.Bounciness = 0.35f; });
 
-        var line = new Material("Unlit") { Color = new Color(0.96f, 0.96f, 0.96f) };
-        // End line under the posts, goal line ten yards out, then a line every five yards.
-        Stripe("EndLine", line, 0f, 48f, 0.2f);
-        for (var i = 0; i <= 11; i++) Stripe("YardLine" + i, line, -9.14f - i * 4.572f, i % 2 == 0 ? 48f : 44f, 0.12f);
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var sideline = Primitive.Create(PrimitiveType.Cube, "Sideline", null, line);
-            sideline.Transform.Position = new Vector3(side * 24.4f, 0.011f, -30f);
-            sideline.Transform.LocalScale = new Vector3(0.2f, 0.01f, 60f);
-        }
+        // Every line painted on the grass, in one mesh: the end line under the posts, the goal line
+        // ten yards out, then a line every five yards, and the two sidelines.
+        var lines = new GeometrySheet();
+        Stripe(lines, new Vector3(0, 0.017f, 0f), 48f, 0.2f);
+        for (var i = 0; i <= 11; i++) Stripe(lines, new Vector3(0, 0.017f, -9.14f - i * 4.572f), i % 2 == 0 ? 48f : 44f, 0.12f);
+        for (var side = -1; side <= 1; side += 2) Stripe(lines, new Vector3(side * 24.4f, 0.016f, -30f), 0.2f, 60f);
+        MeshObject("FieldLines", lines.Build("FieldLines", colors: false), new Material("Unlit") { Color = new Color(0.96f, 0.96f, 0.96f) });
         var endZone = new Material("Standard") { Color = Color.Hex("#16305A") };
         var zone = Primitive.Create(PrimitiveType.Cube, "EndZone", null, endZone);
         zone.Transform.Position = new Vector3(0, 0.006f, -4.57f);
         zone.Transform.LocalScale = new Vector3(48.6f, 0.01f, 8.9f);
     }
 
-    static void Stripe(string name, Material m, float z, float length, float width)
+    /// <summary>
+    /// A painted stripe on the grass, its top a little over a centimetre up, with its edge toward the
+    /// kicker: far lines, seen edge-on, keep a pixel of height instead of breaking into dashes.
+    /// </summary>
+    static void Stripe(GeometrySheet sheet, Vector3 center, float sizeX, float sizeZ)
     {
-        var s = Primitive.Create(PrimitiveType.Cube, name, null, m);
-        s.Transform.Position = new Vector3(0, 0.012f, z);
-        s.Transform.LocalScale = new Vector3(length, 0.01f, width);
+        var (x, z) = (new Vector3(sizeX / 2f, 0, 0), new Vector3(0, 0, sizeZ / 2f));
+        Span<Vector3> q = [center - x - z, center - x + z, center + x + z, center + x - z];
+        sheet.Polygon(q, Vector3.UnitY, Color.White);
+        var ground = new Vector3(center.X, 0, center.Z);
+        Span<Vector3> edge = [ground - x - z, center - x - z, center + x - z, ground + x - z];
+        sheet.Polygon(edge, -Vector3.UnitZ, Color.White);
     }
 
     // ---- posts --------------------------------------------------------------------------------
@@ -264,16 +287,17 @@ public static class StadiumBuilder
         // depth too, so the bowl closes at its corners.
         const float front = 14.4f, side = 30.4f, far = -112f;
         var sideLength = front - far;
-        var behind = StandShell.Build("StandBehind", new Vector3(0, 0, front), Vector3.UnitX, Vector3.UnitZ, 2f * (side + StandShell.Depth), body, lamps, glow, Viewer);
-        var left = StandShell.Build("StandLeft", new Vector3(-side, 0, (front + far) / 2f), Vector3.UnitZ, -Vector3.UnitX, sideLength, body, lamps, glow, Viewer);
-        var right = StandShell.Build("StandRight", new Vector3(side, 0, (front + far) / 2f), Vector3.UnitZ, Vector3.UnitX, sideLength, body, lamps, glow, Viewer);
+        var behind = StandShell.Build("StandBehind", new Vector3(0, 0, front), Vector3.UnitX, Vector3.UnitZ, 2f * (side + StandShell.Depth), body, lamps, glow, Viewer, _baked);
+        var left = StandShell.Build("StandLeft", new Vector3(-side, 0, (front + far) / 2f), Vector3.UnitZ, -Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked);
+        var right = StandShell.Build("StandRight", new Vector3(side, 0, (front + far) / 2f), Vector3.UnitZ, Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked);
         Boards(body);
         Floodlights(body, lamps, glow);
 
-        var crowd = new Material("Standard") { MainTexture = StadiumTextures.Crowd() };
+        var crowd = new Material("Unlit") { MainTexture = StadiumTextures.Crowd() };
         ServerLoadImage Seats(string name, StandMeshes stand) => MeshObject(name, stand.Seats, crowd).AddComponent<ServerLoadImage>();
         var crowds = new[] { Seats("StandBehindCrowd", behind), Seats("StandLeftCrowd", left), Seats("StandRightCrowd", right) };
-        MeshObject("StandBodies", body.Build("StandBodies"), new Material("Standard") { Color = Color.White });
+        // Lit once here rather than per pixel: the bowl covers most of the screen.
+        MeshObject("StandBodies", body.Build("StandBodies", light: _baked), new Material("Unlit") { Color = Color.White });
         MeshObject("StandLamps", lamps.Build("StandLamps"), new Material("Unlit") { Color = Color.White });
         MeshObject("FloodlightGlow", glow.Build("FloodlightGlow"),
             new Material("Transparent") { MainTexture = StadiumTextures.Glow(), Color = Color.Hex("#FFF1D0") });

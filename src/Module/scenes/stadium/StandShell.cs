@@ -41,10 +41,11 @@ public static class StandShell
     /// Builds a stand whose front wall's bottom edge runs through <paramref name="front"/> (its middle)
     /// for <paramref name="length"/> metres along <paramref name="along"/>, rising away from the field
     /// toward <paramref name="outward"/>. The body goes into <paramref name="body"/>,
-    /// the roof too, the rim's lights into <paramref name="lights"/>.
+    /// the roof too, the rim's lights into <paramref name="lights"/>; <paramref name="light"/> bakes the
+    /// floodlights into the seats' colours, for an unlit material.
     /// </summary>
     public static StandMeshes Build(string name, Vector3 front, Vector3 along, Vector3 outward, float length,
-        GeometrySheet body, GeometrySheet lights, GeometrySheet? glow = null, Vector3 viewer = default)
+        GeometrySheet body, GeometrySheet lights, GeometrySheet? glow = null, Vector3 viewer = default, Func<Vector3, Color>? light = null)
     {
         along = Vector3.Normalize(along);
         outward = Vector3.Normalize(outward);
@@ -130,7 +131,7 @@ public static class StandShell
             if (glow is not null) Glow(glow, at - outward * 0.6f, viewer, 5.5f);
         }
 
-        return new StandMeshes(seats.Build(name + "Seats", colors: false), areas.ToArray());
+        return new StandMeshes(seats.Build(name + "Seats", colors: false, light), areas.ToArray());
     }
 
     /// <summary>Metres between floodlight banks along a roof's rim.</summary>
