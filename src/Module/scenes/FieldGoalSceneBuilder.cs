@@ -36,7 +36,7 @@ public static class FieldGoalSceneBuilder
         SoundManager();
         var confetti = StadiumEffects.Confetti();
         confetti.AddComponent<GoalConfetti>(g => g.confetti = confetti.GetComponent<ParticleSystem>());
-        StadiumEffects.StandFlashes();
+        StadiumEffects.StandFlashes(stadium.SeatAreas[0]);
 
         var ball = stadium.Ball;
         var camera = stadium.KickCamera;
@@ -94,6 +94,7 @@ public static class FieldGoalSceneBuilder
             f.flashImage = screens.FlashImage;
             f.cameraShotAudio = flashes.GetComponent<AudioSource>();
         });
+        flashes.AddComponent<SeatFlash>(s => { s.image = screens.FlashImage; s.view = stadium.KickCamera; s.seats = stadium.SeatAreas; });
         var confirmation = new GameObject("ShareConfirmation").AddComponent<ShareConfirmation>(c =>
         {
             // On the full-time screen, clear of its title: between the sponsor and the buttons on a

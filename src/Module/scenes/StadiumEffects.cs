@@ -41,22 +41,23 @@ public static class StadiumEffects
     }
 
     /// <summary>
-    /// Short bright white glints spread over the stand behind the posts, about six a second, each
-    /// gone in 0.15 s. They lie in a thin slab in front of the stand's tilted face.
+    /// Short bright white glints spread over the seats of <paramref name="seats"/>, about six a second,
+    /// each gone in 0.15 s. They lie in a thin slab just in front of the slope, inside its edges.
     /// </summary>
-    public static GameObject StandFlashes()
+    public static GameObject StandFlashes(SeatArea seats)
     {
         var go = new GameObject("StandFlashes");
-        // The stand behind the posts: centred at (0, 9, 24), pitched -35 degrees, its face 0.26 m above
-        // its centre. The glints float a metre clear of it, so the slope does not cut off their lower half.
-        go.Transform.Rotation = EulerAngles.ToQuaternion(-35f, 0f, 0f);
-        go.Transform.Position = new Vector3(0, 9f, 24f) + go.Transform.Up * 1.3f;
+        // The slab is turned to the slope and floats a metre clear of it, so the slope does not cut off
+        // the glints' lower half.
+        var up = Vector3.Normalize(seats.Up);
+        go.Transform.Rotation = EulerAngles.ToQuaternion(-MathF.Atan2(up.Y, up.Z) * 180f / MathF.PI, 0f, 0f);
+        go.Transform.Position = seats.At(0.5f, 0.5f) + seats.Normal * 1f;
         var ps = go.AddComponent<ParticleSystem>();
         ps.MaxParticles = 16;
         ps.Material.MainTexture = Glow();
         ps.Additive = true;
         ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(80f, 0.4f, 18f);
+        ps.BoxSize = new Vector3(seats.Along.Length() - 6f, 0.4f, seats.Up.Length() - 3f);
         ps.StartSpeed = 0f;
         ps.StartLifetime = 0.15f;
         // Glare, not the bulb: a glint a metre or two across reads from the kicker's spot over a busy crowd.

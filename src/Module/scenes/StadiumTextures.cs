@@ -110,4 +110,25 @@ public static class StadiumTextures
         t.Apply();
         return t;
     }
+
+    /// <summary>A floodlight's glare: warm white, hot in the middle and fading to clear well inside the square.</summary>
+    public static Texture2D Glow()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n) { Name = "FloodlightGlow", Wrap = TextureWrap.Clamp };
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f - n / 2f) / (n / 2f);
+                var dy = (y + 0.5f - n / 2f) / (n / 2f);
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var halo = MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 2.2f) * 0.55f;
+                var core = Math.Clamp(1f - r * 3.2f, 0f, 1f);
+                var i = (y * n + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)(Math.Clamp(halo + core * core, 0f, 1f) * 255f);
+            }
+        t.Apply();
+        return t;
+    }
 }

@@ -13,8 +13,10 @@ public sealed class KickingTeeTests
         s.Step(2);
         var spot = s.Ball.Transform.Position;
         Assert.Equal(new Vector2(spot.X, spot.Z), new Vector2(tee.Position.X, tee.Position.Z));
-        // Its top reaches the ball: no gap under it, and not through it.
-        Assert.InRange(tee.Position.Y * 2f, spot.Y - 0.09f, spot.Y);
+        // Its cup holds the ball's lower point: no gap under the ball, and no higher than the cup's depth.
+        var tip = s.Ball.GetComponent<Engine.MeshRenderer>()!.Bounds.Min.Y;
+        Assert.InRange(tip, 0.001f, spot.Y - 0.09f);
+        Assert.True(tee.Position.Y * 2f > tip && tee.Position.Y * 2f <= tip + 0.04f, $"tee top {tee.Position.Y * 2f}, ball tip {tip}");
 
         var start = s.BallOnScreen();
         s.Swipe(start, start + new Vector2(0, 700));

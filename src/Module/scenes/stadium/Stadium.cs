@@ -22,6 +22,8 @@ public sealed class Stadium
     public required ServerLoadImage StandSponsor { get; init; }
     /// <summary>The crowd faces of the three stands, the one behind the posts first.</summary>
     public required ServerLoadImage[] Crowds { get; init; }
+    /// <summary>The stands' seat slopes: where people sit, so where photo flashes may go off.</summary>
+    public required SeatArea[] SeatAreas { get; init; }
     public required GameObject PencilAdGroup { get; init; }
     public required Material PencilAdTop { get; init; }
     public required Material PencilAdBottom { get; init; }

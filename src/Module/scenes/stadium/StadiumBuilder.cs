@@ -26,8 +26,10 @@ public static class StadiumBuilder
 
         var sun = new GameObject("Floodlights");
         sun.Transform.Rotation = EulerAngles.ToQuaternion(50f, 20f, 0f);
-        sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        var light = sun.AddComponent<Light>(l => { l.Intensity = 1.1f; l.Color = new Color(1f, 0.97f, 0.9f); });
+        _baked = BakedLight(light, RenderSettings.AmbientLight);
 
+        Sky();
         Field();
         var posts = Posts();
         NetAndWalls();
@@ -48,6 +50,7 @@ public static class StadiumBuilder
             UprightSponsorRight = posts.SponsorRight,
             StandSponsor = stands.Sponsor,
             Crowds = stands.Crowds,
+            SeatAreas = stands.Seats,
             PencilAdGroup = pencilAds.Group,
             PencilAdTop = pencilAds.Top,
             PencilAdBottom = pencilAds.Bottom,
@@ -63,6 +66,72 @@ public static class StadiumBuilder
         };
     }
 
+    static Func<Vector3, Color> _baked = _ => Color.White;
+
+    /// <summary>
+    /// The light the lit shader gives a flat face: ambient, a little more from above, and the
+    /// floodlights' direct light. The stadium's static faces are flat, so baking it per face is exact.
+    /// </summary>
+    static Func<Vector3, Color> BakedLight(Light sun, Color ambient)
+    {
+        var direction = Vector3.Normalize(sun.Direction);
+        var color = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        var sky = new Vector3(ambient.R, ambient.G, ambient.B);
+        return n =>
+        {
+            var l = sky * (0.85f + 0.15f * n.Y) + color * MathF.Max(Vector3.Dot(n, -direction), 0f);
+            return new Color(l.X, l.Y, l.Z);
+        };
+    }
+
+    // ---- sky ----------------------------------------------------------------------------------
+
+    static readonly Color Zenith = Color.Hex("#060D1C");
+    static readonly Color HighSky = Color.Hex("#0E1A2E");
+    static readonly Color Horizon = Color.Hex("#2C4468");
+    static readonly Color Cloud = Color.Hex("#3A4A66");
+
+    /// <summary>
+    /// A dome of night sky round the ground: deep navy overhead, lifting to a floodlit haze at the
+    /// horizon, with faint bands of cloud. Vertex colours only, drawn after everything else opaque.
+    /// </summary>
+    static void Sky()
+    {
+        const int around = 64, up = 20;
+        const float radius = 330f;
+        var center = new Vector3(0, -30f, -30f);
+        Vector3 Point(int j, int i, out Color color)
+        {
+            var phi = 2f * MathF.PI * j / around;
+            // From a little under the horizon to straight up.
+            var elevation = -0.12f + (MathF.PI / 2f + 0.12f) * MathF.Pow((float)i / up, 1.6f);
+            var (s, c) = MathF.SinCos(phi);
+            var (se, ce) = MathF.SinCos(elevation);
+            var p = center + new Vector3(c * ce, se, s * ce) * radius;
+            // How high it looks from the field, 0 at the horizon and 1 overhead.
+            var seen = p - new Vector3(0, 2f, -30f);
+            var height = Math.Clamp(MathF.Atan2(seen.Y, new Vector2(seen.X, seen.Z).Length()) / (MathF.PI / 2f), 0f, 1f);
+            // The floodlit haze reaches well up over the roofs before the night closes in.
+            var sky = height < 0.35f ? Color.Lerp(Horizon, HighSky, height / 0.35f) : Color.Lerp(HighSky, Zenith, (height - 0.35f) / 0.65f);
+            // Long thin cloud: a few waves round the dome, strongest a little above the haze.
+            var band = MathF.Max(0f, MathF.Sin(phi * 3f + 1.3f) * 0.6f + MathF.Sin(phi * 7f + 0.4f) * 0.4f);
+            var shelf = MathF.Exp(-MathF.Pow((height - 0.38f) / 0.14f, 2f));
+            color = Color.Lerp(sky, Cloud, band * shelf * 0.6f);
+            return p;
+        }
+        var sheet = new GeometrySheet();
+        Span<Vector3> q = stackalloc Vector3[4];
+        Span<Color> c4 = stackalloc Color[4];
+        for (var i = 0; i < up; i++)
+            for (var j = 0; j < around; j++)
+            {
+                q[0] = Point(j, i, out c4[0]); q[1] = Point(j, i + 1, out c4[1]); q[2] = Point(j + 1, i + 1, out c4[2]); q[3] = Point(j + 1, i, out c4[3]);
+                // Seen from inside: facing the dome's middle.
+                sheet.Polygon(q, center - (q[0] + q[2]) / 2f, c4);
+            }
+        MeshObject("Sky", sheet.Build("Sky"), new Material("Unlit") { Color = Color.White, RenderQueue = 2450 });
+    }
+
     // ---- field ------------------------------------------------------------------------------
 
     static void Field()
@@ -74,27 +143,31 @@ public static class StadiumBuilder
         field.Tag = "Ground";
         field.AddComponent<PlaneCollider>(c => { c.Size = new Vector2(10f, 10f); c.Friction = 0.6f; c.Bounciness = 0.35f; });
 
-        var line = new Material("Unlit") { Color = new Color(0.96f, 0.96f, 0.96f) };
-        // End line under the posts, goal line ten yards out, then a line every five yards.
-        Stripe("EndLine", line, 0f, 48f, 0.2f);
-        for (var i = 0; i <= 11; i++) Stripe("YardLine" + i, line, -9.14f - i * 4.572f, i % 2 == 0 ? 48f : 44f, 0.12f);
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var sideline = Primitive.Create(PrimitiveType.Cube, "Sideline", null, line);
-            sideline.Transform.Position = new Vector3(side * 24.4f, 0.011f, -30f);
-            sideline.Transform.LocalScale = new Vector3(0.2f, 0.01f, 60f);
-        }
+        // Every line painted on the grass, in one mesh: the end line under the posts, the goal line
+        // ten yards out, then a line every five yards, and the two sidelines.
+        var lines = new GeometrySheet();
+        Stripe(lines, new Vector3(0, 0.017f, 0f), 48f, 0.2f);
+        for (var i = 0; i <= 11; i++) Stripe(lines, new Vector3(0, 0.017f, -9.14f - i * 4.572f), i % 2 == 0 ? 48f : 44f, 0.12f);
+        for (var side = -1; side <= 1; side += 2) Stripe(lines, new Vector3(side * 24.4f, 0.016f, -30f), 0.2f, 60f);
+        MeshObject("FieldLines", lines.Build("FieldLines", colors: false), new Material("Unlit") { Color = new Color(0.96f, 0.96f, 0.96f) });
         var endZone = new Material("Standard") { Color = Color.Hex("#16305A") };
         var zone = Primitive.Create(PrimitiveType.Cube, "EndZone", null, endZone);
         zone.Transform.Position = new Vector3(0, 0.006f, -4.57f);
         zone.Transform.LocalScale = new Vector3(48.6f, 0.01f, 8.9f);
     }
 
-    static void Stripe(string name, Material m, float z, float length, float width)
+    /// <summary>
+    /// A painted stripe on the grass, its top a little over a centimetre up, with its edge toward the
+    /// kicker: far lines, seen edge-on, keep a pixel of height instead of breaking into dashes.
+    /// </summary>
+    static void Stripe(GeometrySheet sheet, Vector3 center, float sizeX, float sizeZ)
     {
-        var s = Primitive.Create(PrimitiveType.Cube, name, null, m);
-        s.Transform.Position = new Vector3(0, 0.012f, z);
-        s.Transform.LocalScale = new Vector3(length, 0.01f, width);
+        var (x, z) = (new Vector3(sizeX / 2f, 0, 0), new Vector3(0, 0, sizeZ / 2f));
+        Span<Vector3> q = [center - x - z, center - x + z, center + x + z, center + x - z];
+        sheet.Polygon(q, Vector3.UnitY, Color.White);
+        var ground = new Vector3(center.X, 0, center.Z);
+        Span<Vector3> edge = [ground - x - z, center - x - z, center + x - z, ground + x - z];
+        sheet.Polygon(edge, -Vector3.UnitZ, Color.White);
     }
 
     // ---- posts --------------------------------------------------------------------------------
@@ -194,35 +267,142 @@ public static class StadiumBuilder
         wall.AddComponent<BoxCollider>();
     }
 
-    static (ServerLoadImage Sponsor, ServerLoadImage[] Crowds) Stands()
+    /// <summary>
+    /// The three stands round the field, one closed body each with a roof, their seats carrying the
+    /// crowd's picture; the invisible slabs the balls bounce off stay where the game has always had them.
+    /// Every static piece that is not a picture goes into one lit, vertex-coloured mesh, the lamps
+    /// into one unlit mesh: the whole bowl is a handful of draw calls.
+    /// </summary>
+    static (ServerLoadImage Sponsor, ServerLoadImage[] Crowds, SeatArea[] Seats) Stands()
     {
-        var crowd = new Material("Standard") { MainTexture = StadiumTextures.Crowd(), TextureScale = new Vector2(2, 2), DoubleSided = true };
-        var behind = Stand("StandBehind", crowd, new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
+        Blocker("StandBehind", new Vector3(0, 9f, 24f), new Vector3(90f, 0.5f, 22f), -35f, 0f);
         // Each side stand leans toward the field: a roll turns its top toward -x for +roll.
-        var left = Stand("StandLeft", crowd, new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
-        var right = Stand("StandRight", crowd, new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
+        Blocker("StandLeft", new Vector3(-40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, -35f);
+        Blocker("StandRight", new Vector3(40f, 9f, -45f), new Vector3(22f, 0.5f, 130f), 0f, 35f);
+
+        var body = new GeometrySheet();
+        var lamps = new GeometrySheet();
+        var glow = new GeometrySheet();
+        // The side stands run from the far end up to the stand behind the posts, which spans their
+        // depth too, so the bowl closes at its corners.
+        const float front = 14.4f, side = 30.4f, far = -112f;
+        var sideLength = front - far;
+        var behind = StandShell.Build("StandBehind", new Vector3(0, 0, front), Vector3.UnitX, Vector3.UnitZ, 2f * (side + StandShell.Depth), body, lamps, glow, Viewer, _baked);
+        var left = StandShell.Build("StandLeft", new Vector3(-side, 0, (front + far) / 2f), Vector3.UnitZ, -Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked);
+        var right = StandShell.Build("StandRight", new Vector3(side, 0, (front + far) / 2f), Vector3.UnitZ, Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked);
+        Boards(body);
+        Floodlights(body, lamps, glow);
+
+        var crowd = new Material("Unlit") { MainTexture = StadiumTextures.Crowd() };
+        ServerLoadImage Seats(string name, StandMeshes stand) => MeshObject(name, stand.Seats, crowd).AddComponent<ServerLoadImage>();
+        var crowds = new[] { Seats("StandBehindCrowd", behind), Seats("StandLeftCrowd", left), Seats("StandRightCrowd", right) };
+        // Lit once here rather than per pixel: the bowl covers most of the screen.
+        MeshObject("StandBodies", body.Build("StandBodies", light: _baked), new Material("Unlit") { Color = Color.White });
+        MeshObject("StandLamps", lamps.Build("StandLamps"), new Material("Unlit") { Color = Color.White });
+        MeshObject("FloodlightGlow", glow.Build("FloodlightGlow"),
+            new Material("Transparent") { MainTexture = StadiumTextures.Glow(), Color = Color.Hex("#FFF1D0") });
 
         var boards = new Material("Unlit") { Color = Color.White, MainTexture = StadiumTextures.Plain(Color.Hex("#16305A")) };
         var board = Primitive.Create(PrimitiveType.Cube, "StandSponsor", null, boards);
-        board.Transform.Position = new Vector3(0, 2.6f, 13.7f);
+        board.Transform.Position = new Vector3(0, StandShell.FrontHeight - 0.75f, front - 0.08f);
         board.Transform.LocalScale = new Vector3(36f, 1.2f, 0.1f);
-        return (board.AddComponent<ServerLoadImage>(), [behind, left, right]);
+        return (board.AddComponent<ServerLoadImage>(), crowds, [.. behind.SeatAreas, .. left.SeatAreas, .. right.SeatAreas]);
     }
 
-    static ServerLoadImage Stand(string name, Material m, Vector3 position, Vector3 size, float pitch, float roll)
+    static GameObject MeshObject(string name, Mesh mesh, Material material)
     {
-        // The stand's body stops balls; its face, a quad, carries the crowd with undistorted pictures.
+        var go = new GameObject(name) { Tag = "Stadium" };
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>A stand's slab that stops balls, where the game's stands have always stood; never drawn.</summary>
+    static void Blocker(string name, Vector3 position, Vector3 size, float pitch, float roll)
+    {
         var stand = new GameObject(name) { Tag = "Stadium" };
         stand.Transform.Position = position;
         stand.Transform.Rotation = EulerAngles.ToQuaternion(pitch, 0, roll);
         stand.AddComponent<BoxCollider>(c => c.Size = size);
-        var face = Primitive.Create(PrimitiveType.Quad, name + "Crowd", stand.Transform, m);
-        var wide = MathF.Max(size.X, size.Z);
-        var deep = MathF.Min(size.X, size.Z);
-        face.Transform.LocalPosition = new Vector3(0, size.Y / 2f + 0.01f, 0);
-        face.Transform.LocalRotation = EulerAngles.ToQuaternion(90, size.Z > size.X ? 90 : 0, 0);
-        face.Transform.LocalScale = new Vector3(wide, deep, 1f);
-        return face.AddComponent<ServerLoadImage>();
+    }
+
+    /// <summary>Where the glows are turned to: the kicker's end of the field, where the cameras stand.</summary>
+    static readonly Vector3 Viewer = new(0, 3f, -40f);
+
+    static readonly Color BoardNavy = Color.Hex("#10264A");
+    static readonly Color BoardGold = Color.Hex("#F2B431");
+
+    /// <summary>
+    /// A navy board band with gold edges on the field side of the low walls, running round the back
+    /// wall's corners onto both side walls, so the sponsors' boards sit on one continuous band.
+    /// </summary>
+    static void Boards(GeometrySheet sheet)
+    {
+        const float inner = 29.79f, back = 13.79f, far = -105f;
+        void Band(Vector3 a, Vector3 b, Vector3 normal)
+        {
+            Span<Vector3> q = stackalloc Vector3[4];
+            (float Low, float High, Color Color)[] strips = [(0.25f, 0.33f, BoardGold), (0.33f, 1.67f, BoardNavy), (1.67f, 1.75f, BoardGold)];
+            foreach (var (low, high, color) in strips)
+            {
+                q[0] = a + Vector3.UnitY * low; q[1] = a + Vector3.UnitY * high; q[2] = b + Vector3.UnitY * high; q[3] = b + Vector3.UnitY * low;
+                sheet.Polygon(q, normal, color);
+            }
+        }
+        Band(new Vector3(-inner, 0, back), new Vector3(inner, 0, back), -Vector3.UnitZ);
+        Band(new Vector3(-inner, 0, far), new Vector3(-inner, 0, back), Vector3.UnitX);
+        Band(new Vector3(inner, 0, far), new Vector3(inner, 0, back), -Vector3.UnitX);
+        // The stands' front walls get a gold line along their top, all the way round.
+        var top = StandShell.FrontHeight;
+        void Line(Vector3 a, Vector3 b, Vector3 normal)
+        {
+            Span<Vector3> line = stackalloc Vector3[4];
+            line[0] = a + Vector3.UnitY * (top - 0.12f); line[1] = a + Vector3.UnitY * top; line[2] = b + Vector3.UnitY * top; line[3] = b + Vector3.UnitY * (top - 0.12f);
+            sheet.Polygon(line, normal, BoardGold);
+        }
+        Line(new Vector3(-56.4f, 0, 14.38f), new Vector3(56.4f, 0, 14.38f), -Vector3.UnitZ);
+        Line(new Vector3(-30.38f, 0, -112f), new Vector3(-30.38f, 0, 14.38f), Vector3.UnitX);
+        Line(new Vector3(30.38f, 0, -112f), new Vector3(30.38f, 0, 14.38f), -Vector3.UnitX);
+    }
+
+    /// <summary>
+    /// Four floodlight towers behind the stands' corners and two over the side stands' far halves:
+    /// a mast and a frame of lamps aimed at the field, each lamp bank haloed by a soft glow facing
+    /// the kicker's end.
+    /// </summary>
+    static void Floodlights(GeometrySheet steel, GeometrySheet lamps, GeometrySheet glow)
+    {
+        var mast = Color.Hex("#48556B");
+        var frame = Color.Hex("#2A3446");
+        var lamp = Color.Hex("#FFF6E0");
+        var aim = new Vector3(0, 0, -20f);
+        Vector3[] towers = [new(-46f, 0, 46f), new(46f, 0, 46f), new(-62f, 0, -40f), new(62f, 0, -40f), new(-62f, 0, -95f), new(62f, 0, -95f)];
+        Span<Vector3> q = stackalloc Vector3[4];
+        foreach (var foot in towers)
+        {
+            const float height = 44f;
+            steel.Box(foot + Vector3.UnitY * (height / 2f), new Vector3(1.1f, height, 1.1f), mast);
+            var head = foot + Vector3.UnitY * (height + 2.5f);
+            var toField = Vector3.Normalize(new Vector3(aim.X - head.X, 0, aim.Z - head.Z));
+            var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toField));
+            // The frame leans its face down toward the pitch.
+            var faceUp = Vector3.Normalize(Vector3.UnitY + toField * 0.45f);
+            var faceOut = Vector3.Normalize(Vector3.Cross(across, faceUp));
+            if (Vector3.Dot(faceOut, toField) < 0) faceOut = -faceOut;
+            steel.Box(head, new Vector3(10f, 6f, 0.6f), frame, across, faceUp);
+            // Lamps: a grid on the frame's field side.
+            for (var r = 0; r < 3; r++)
+                for (var c = 0; c < 5; c++)
+                {
+                    var center = head + faceOut * 0.31f + across * (-4f + c * 2f) + faceUp * (-1.9f + r * 1.9f);
+                    const float s = 0.75f;
+                    q[0] = center - across * s - faceUp * s; q[1] = center - across * s + faceUp * s;
+                    q[2] = center + across * s + faceUp * s; q[3] = center + across * s - faceUp * s;
+                    lamps.Polygon(q, faceOut, lamp);
+                }
+            // The glow: a soft square facing the kicker's end of the field.
+            StandShell.Glow(glow, head + Vector3.Normalize(Viewer - head) * 1.5f, Viewer, 13f);
+        }
     }
 
     /// <summary>The two advertising strips: along the back wall and on the fascia over the stand. Hidden until their pictures are in.</summary>
@@ -233,8 +413,9 @@ public static class StadiumBuilder
         var top = new Material("Unlit") { MainTexture = blank };
         var bottom = new Material("Unlit") { MainTexture = blank, TextureScale = new Vector2(3f, 1f) };
         var fascia = Primitive.Create(PrimitiveType.Quad, "PencilAdTop", group.Transform, top);
-        fascia.Transform.Position = new Vector3(0, 16.6f, 33.2f);
-        fascia.Transform.LocalScale = new Vector3(60f, 5f, 1f);
+        // On the stand's balcony fascia, between its two tiers.
+        fascia.Transform.Position = new Vector3(0, StandShell.BalconyMiddle, 14.4f + StandShell.BalconyBack - 0.03f);
+        fascia.Transform.LocalScale = new Vector3(StandShell.BalconyHeight * 12f, StandShell.BalconyHeight, 1f);
         var wall = Primitive.Create(PrimitiveType.Quad, "PencilAdBottom", group.Transform, bottom);
         wall.Transform.Position = new Vector3(0, 1f, 13.78f);
         wall.Transform.LocalScale = new Vector3(50.4f, 1.4f, 1f);
@@ -253,9 +434,9 @@ public static class StadiumBuilder
         const int count = 28;
         for (var i = 0; i < count; i++)
         {
-            // On the slope just above the front edge of the stand, facing the field.
+            // In the front row, just above the stand's front wall, facing the field.
             var figure = new GameObject("Fan" + i, row.Transform);
-            figure.Transform.LocalPosition = new Vector3(-19.5f + i * 1.45f, 3.6f, 16.2f);
+            figure.Transform.LocalPosition = new Vector3(-19.5f + i * 1.45f, 3.58f, 15.3f);
             var body = new GameObject("Pose", figure.Transform);
             var torso = Primitive.Create(PrimitiveType.Cube, "Torso", body.Transform, shirtMaterials[(i * 7 + 3) % shirtMaterials.Length]);
             torso.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
@@ -286,8 +467,12 @@ public static class StadiumBuilder
     }
 
     static readonly Color TeeOrange = Color.Hex("#F26B1D");
-    // Ball centre (0.16 m) less its half height (0.09 m): what a tee under the ball has to fill.
-    const float TeeHeight = 0.07f;
+    // The ball stands nearly upright on its tee, its lower tip 0.14 m under its centre (0.16 m): a
+    // short tee fills the rest, the way a kicker's tee holds a ball up by its point.
+    const float TeeHeight = 0.035f;
+    static readonly Vector3 BallScale = new(0.18f, 0.18f, 0.29f);
+    // Degrees from lying toward the posts: upright, leaning back a little toward the kicker.
+    const float BallStance = 105f;
 
     /// <summary>Two more balls standing on tees on a navy rack beside the post's base, each wearing one of the club's other skins.</summary>
     static ServerLoadImage[] SpareBalls()
@@ -307,7 +492,8 @@ public static class StadiumBuilder
             // Stood on end, as balls wait on a rack: the long axis upright.
             ball.Transform.Position = new Vector3(x, rackTop + TeeHeight + 0.145f - 0.02f, 1.8f);
             ball.Transform.Rotation = EulerAngles.ToQuaternion(90f, 20f + i * 40f, 0);
-            ball.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.29f);
+            ball.Transform.LocalScale = BallScale;
+            ball.GetComponent<MeshFilter>()!.Mesh = FootballMesh.Build(BallScale, 0f);
             slots[i] = ball.AddComponent<ServerLoadImage>();
         }
         return slots;
@@ -338,7 +524,8 @@ public static class StadiumBuilder
         var leather = new Material("Standard") { Color = Color.Hex("#8A4A24") };
         var ball = Primitive.Create(PrimitiveType.Sphere, "Ball", pivot, leather);
         ball.Tag = "Ball";
-        ball.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.29f);
+        ball.Transform.LocalScale = BallScale;
+        ball.GetComponent<MeshFilter>()!.Mesh = FootballMesh.Build(BallScale, BallStance);
         ball.Transform.Position = new Vector3(0, BallHeight, -22f);
         var skin = ball.AddComponent<ServerLoadImage>();
         ball.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.Bounciness = 0f; c.Friction = 0f; });
@@ -357,7 +544,7 @@ public static class StadiumBuilder
 
         // The kicking tee the ball waits on: it fills the few centimetres between the ball and the grass.
         var tee = Primitive.Create(PrimitiveType.Cylinder, "KickingTee", null, new Material("Standard") { Color = TeeOrange });
-        tee.Transform.LocalScale = new Vector3(0.075f, TeeHeight / 2f, 0.075f);
+        tee.Transform.LocalScale = new Vector3(0.09f, TeeHeight / 2f, 0.09f);
         tee.AddComponent<KickingTee>(k => { k.ball = ball.Transform; k.height = TeeHeight; });
 
         var shadowObject = Primitive.Create(PrimitiveType.Quad, "BallShadow", null,
