@@ -12,7 +12,7 @@ public sealed class FieldGoalSettings
     /// <summary>"https://host:port" of the sign-on service; empty sends no nickname update.</summary>
     public string SignOnHost { get; init; } = "";
 
-    /// <summary>A developer option: the screen recorder's controls over the game (until a camera scene has them).</summary>
+    /// <summary>A developer option: the screen recorder's controls over the game, a known moving picture with no camera or bundle needed.</summary>
     public bool ShowRecorder { get; init; }
 
     public override string ToString() => "FieldGoalSettings";

@@ -19,6 +19,12 @@ public sealed class RecordingControls : Behaviour
     public Text? message;
     /// <summary>What is shown and hidden with the message (its backdrop); the message's own object when null.</summary>
     public GameObject? messagePanel;
+    /// <summary>The record and picture buttons with the running time, shown only while <see cref="showWith"/> is.</summary>
+    public GameObject? controls;
+    /// <summary>A scene's own controls the recorder's follow: when the scene hides its own (a snapshot and its preview), these go too.</summary>
+    public GameObject? showWith;
+    /// <summary>The scene's screens that cover it (a loading cover, a splash): while one shows, the buttons are not over it.</summary>
+    public CanvasGroup[] coveredBy = [];
     public Color idleMark = Color.Hex("#E23B3B");
     public Color recordingMark = Color.Hex("#FFFFFF");
 
@@ -49,6 +55,11 @@ public sealed class RecordingControls : Behaviour
 
     protected override void Update()
     {
+        if (controls is not null)
+        {
+            var visible = (showWith is null || showWith.ActiveInHierarchy) && !Covered();
+            if (controls.ActiveSelf != visible) controls.SetActive(visible);
+        }
         if (recorder is null) return;
         // A new caption only when it changes (once a second while recording), not a new string every frame.
         var shown = recorder.IsRecording ? (int)recorder.RecordingSeconds : recorder.IsFinishing ? Finishing : Idle;
@@ -66,6 +77,13 @@ public sealed class RecordingControls : Behaviour
             recordMark.RectTransform.SizeDelta = recording ? new System.Numerics.Vector2(56, 56) : new System.Numerics.Vector2(80, 80);
         }
         if (recorder.Problem != _shownProblem && (recordButton?.Interactable ?? true)) Show(recorder.Problem);
+    }
+
+    bool Covered()
+    {
+        foreach (var screen in coveredBy)
+            if (screen && screen.GameObject.ActiveInHierarchy && screen.Alpha > 0f) return true;
+        return false;
     }
 
     /// <summary>"0:07", "12:30": minutes and seconds since the start.</summary>

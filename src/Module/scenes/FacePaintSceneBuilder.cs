@@ -8,7 +8,7 @@ using Packages;
 /// the face overlays (a stand-in until the tracker's renderer), the headline with the face-paint
 /// buttons the content loader builds, the photo frame, the 3D mask carousel, the capture button,
 /// the capture overlay and the preview with share and close, the medal filter's splash panel and
-/// the loading cover. Laid out on a 1080 x 1920 canvas; the captured area is its middle three
+/// the loading cover, and the screen recorder's controls. Laid out on a 1080 x 1920 canvas; the captured area is its middle three
 /// quarters (y 240 to 1680 from the bottom).
 /// </summary>
 public static class FacePaintSceneBuilder
@@ -122,7 +122,7 @@ public static class FacePaintSceneBuilder
 
         // ---- the loading cover, over everything until the bundle is in ----
         var cover = UiBuilder.Panel(root, "BackGroundImage", ClubLook.Navy);
-        cover.GameObject.AddComponent<CanvasGroup>();
+        var coverGroup = cover.GameObject.AddComponent<CanvasGroup>();
         UiBuilder.Label(cover.Transform, "Text", "", 52f, ClubLook.Ice, bold: true);
 
         var loader = new GameObject("LoadAssetBundle").AddComponent<LoadAssetBundle>(l =>
@@ -182,6 +182,10 @@ public static class FacePaintSceneBuilder
         back.OnClick.Add(share.Back);
         shareButton.OnClick.Add(share.Share);
         closeButton.OnClick.Add(share.Close);
+
+        // A video of the fan in their paint, with their voice; the buttons stay out of the snapshot and
+        // off the loading cover and the medal filter's splash.
+        RecordingControlsBuilder.Build(recordMicrophone: true, showWith: bottom, coveredBy: [coverGroup, splashGroup]);
     }
 
     /// <summary>

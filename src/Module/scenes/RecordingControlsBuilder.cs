@@ -12,7 +12,9 @@ public static class RecordingControlsBuilder
     static readonly Color Red = Color.Hex("#E23B3B");
 
     /// <param name="sortOrder">Above the scene's own screens.</param>
-    public static Recorder Build(bool recordMicrophone = false, int sortOrder = 50)
+    /// <param name="showWith">The scene's own controls: the recorder's buttons show only while they do.</param>
+    /// <param name="coveredBy">The scene's covering screens: the recorder's buttons hide while one shows.</param>
+    public static Recorder Build(bool recordMicrophone = false, int sortOrder = 50, GameObject? showWith = null, CanvasGroup[]? coveredBy = null)
     {
         var recorder = new GameObject("Recorder").AddComponent<Recorder>(r => r.recordMicrophone = recordMicrophone);
         recorder.microphoneSource = recorder.GameObject.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
@@ -71,6 +73,9 @@ public static class RecordingControlsBuilder
             c.pictureButton = pictureButton;
             c.message = problemText;
             c.messagePanel = problem.GameObject;
+            c.controls = column;
+            c.showWith = showWith;
+            c.coveredBy = coveredBy ?? [];
         });
         return recorder;
     }

@@ -144,16 +144,21 @@ public sealed class FacePaintSceneTests : IDisposable
         var start = run.Now;
         Assert.Equal(Stem, controller.splashAndInstrImage!.Texture?.Name);
         Assert.Equal((1f, false), (panel.Alpha, panel.BlocksRaycasts));
+        // The recorder's buttons are not over the splash and the instruction.
+        var recorderButtons = GameObject.Find("Recorder")!.GetComponent<RecordingControls>()!.controls!;
+        Assert.False(recorderButtons.ActiveSelf);
 
         run.StepTo(start + 3.2f);
         Assert.Equal((1f, true), (panel.Alpha, panel.BlocksRaycasts));
         Assert.Same(controller.splashAndInstr[1], controller.splashAndInstrImage.Texture);
         run.StepSeconds(5f);
         Assert.Equal(1f, controller.TaptoCaptureText!.Color.A);
+        Assert.False(recorderButtons.ActiveSelf);
 
         run.Click(panel.GameObject);
         run.StepSeconds(0.1f);
         Assert.Equal((0f, false), (panel.Alpha, panel.BlocksRaycasts));
+        Assert.True(recorderButtons.ActiveSelf);
         run.StepSeconds(4.5f);
         Assert.Equal(0f, controller.TaptoCaptureText.Color.A, 2);
     }
@@ -210,6 +215,56 @@ public sealed class FacePaintSceneTests : IDisposable
         Assert.Equal(stem, UIController.instance.splashAndInstr[1]?.Name);
         Assert.Contains(DeviceClass.Ratio(width, height).ToString(System.Globalization.CultureInfo.InvariantCulture), run.LogLines);
     }
+
+    [Theory]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    [InlineData(1920, 1080)]
+    public void The_recorder_controls_sit_clear_of_the_scene_buttons_and_leave_the_snapshot_to_the_scene(int width, int height)
+    {
+        var stem = DeviceClass.Stem(width, height);
+        _server.Publish("facepaintbundle", FaceBundle.Make(stem));
+        using var run = new FacePaintSceneLoop(_server, 0, new DeviceProfile(width, height));
+        run.OpenFacePaint();
+        // The recorder's buttons come up the frame after the loading cover is gone.
+        run.Step();
+
+        var screen = new RectF(0, 0, width, height);
+        var scene = GameObject.Find("Canvas")!;
+        var own = scene.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy && Reachable(b.GameObject)).Select(b => b.GameObject)
+            .Concat([GameObject.Find("MaskCarousel")!, GameObject.Find("TaptoCaptureText")!, GameObject.Find("IntructionText")!]).ToList();
+        foreach (var name in new[] { "RecordButton", "RunningTime", "PictureButton" })
+        {
+            var rect = GameObject.Find(name)!.RectTransform.ScreenRect;
+            Assert.True(rect.X >= screen.X && rect.XMax <= screen.XMax && rect.Y >= screen.Y && rect.YMax <= screen.YMax, $"{name} {rect} off the screen");
+            foreach (var o in own)
+                Assert.False(Overlap(rect, o.RectTransform.ScreenRect), $"{name} {rect} over {o.Name} {o.RectTransform.ScreenRect}");
+        }
+
+        // The snapshot takes the middle of the screen: the recorder's buttons are not in it, and come back with the live view.
+        var controls = GameObject.Find("Controls")!;
+        run.Click(GameObject.Find("ClickButton")!);
+        run.StepUntil("the preview", () => GameObject.Find("ShareOrClose")!.GetComponent<CanvasGroup>()!.Alpha > 0.99f);
+        Assert.False(controls.ActiveSelf);
+        run.Click(GameObject.Find("CloseButton")!);
+        run.StepUntil("the live view", () => controls.ActiveSelf);
+
+        // The recorder's own still picture goes without the scene's hint.
+        run.Click(GameObject.Find("PictureButton")!);
+        run.Step(2);
+        Assert.Equal(" ", UIController.instance!.TaptoCaptureText!.Content);
+    }
+
+    // A button under a group that lets taps through (a screen not up yet) cannot be hit; the carousel's
+    // icons outside its window are clipped away, and the window itself stands for them.
+    static bool Reachable(GameObject button)
+    {
+        for (var t = button.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false } || t.GameObject.Name == "MaskCarousel") return false;
+        return true;
+    }
+
+    static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     static int ShownModel(UIController controller)
     {
