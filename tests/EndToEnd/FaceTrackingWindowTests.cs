@@ -1,6 +1,3 @@
-using FaceTracker.Tests;
-using OpenCvSharp;
-
 namespace EndToEnd;
 
 /// <summary>
@@ -21,31 +18,10 @@ public sealed class FaceTrackingWindowTests : IDisposable
         _folder.Dispose();
     }
 
-    /// <summary>Frames at 10 a second: 2 s with the face on the left, 2 s on the right, 2 s of no face, 2 s back in the middle.</summary>
-    string MovingFaceVideo()
-    {
-        var path = Path.Combine(_folder.Path, "moving-face.avi");
-        using var portrait = new Portrait();
-        using var writer = new VideoWriter(path, FourCC.MJPG, 10, new Size(Portrait.Width, Portrait.Height));
-        Assert.True(writer.IsOpened(), "the test video could not be written");
-        var rgba = new byte[Portrait.Width * Portrait.Height * 4];
-        Portrait.Placement?[] legs = [new(270, 180, 0.6f, 0), new(370, 170, 0.6f, 10), null, new(320, 190, 0.7f, -8)];
-        foreach (var leg in legs)
-            for (var i = 0; i < 20; i++)
-            {
-                portrait.Render(leg, rgba);
-                using var frame = Mat.FromPixelData(Portrait.Height, Portrait.Width, MatType.CV_8UC4, rgba);
-                using var bgr = new Mat();
-                Cv2.CvtColor(frame, bgr, ColorConversionCodes.RGBA2BGR);
-                writer.Write(bgr);
-            }
-        return path;
-    }
-
     [Fact]
     public void The_paint_follows_the_face_through_the_camera_and_leaves_and_comes_back_with_it()
     {
-        var video = MovingFaceVideo();
+        var video = MovingFaceVideo.Write(_folder.Path);
         using var app = new RunningApp(_screen, _folder.Path, "540x960", null, "--camera", video);
         try
         {
