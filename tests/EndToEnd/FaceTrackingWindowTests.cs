@@ -3,7 +3,8 @@ namespace EndToEnd;
 /// <summary>
 /// Face paint on a live face in the real window: the camera is a video of the test portrait moving
 /// left to right across the frame and away again; the screenshots show the first 3D mask (the club
-/// cap) and then a tapped face paint on the face as it moves, the face gone and then back.
+/// cap), a tapped face paint and the helmet on the face as it moves, the face gone and then back; a
+/// snapshot is shared, and then the medal filter puts the medal and its ribbon on the same face.
 /// </summary>
 public sealed class FaceTrackingWindowTests : IDisposable
 {
@@ -47,6 +48,32 @@ public sealed class FaceTrackingWindowTests : IDisposable
             app.Click("MaskButton_mask3", Patient);
             app.WaitForLog("maskName :mask3", timeout: Patient);
             Loop("paint");
+            app.Click("HelmetButton", Patient);
+            Loop("helmet");
+
+            // A snapshot of the live camera picture, shared.
+            app.Click("ClickButton", Patient);
+            app.WaitForElement("ShareButton", Patient);
+            Thread.Sleep(600);
+            app.Shot("facetracking-preview");
+            app.Click("ShareButton", Patient);
+            app.WaitForLog("Shared ", timeout: Patient);
+            var kept = Assert.Single(Directory.GetFiles(Path.Combine(app.PicturesFolder, "Brackenfield Vorlen"), "*.png"));
+            Assert.Equal("1080x1440", XTools.Identify(kept));
+            File.Copy(kept, Path.Combine(RunningApp.ScreenshotFolder(), "facetracking-shared-picture.png"), overwrite: true);
+            app.Click("BackButton", Patient);
+            app.WaitForLog("[Host] Module closed; back to the launcher", timeout: Patient);
+
+            // The medal filter on the same camera: the medal and its ribbon on the tracked head.
+            Thread.Sleep(600);
+            app.Click("Card Medal filter", Patient);
+            app.WaitForLog("LoadInstructionImage", times: 2, timeout: Patient);
+            app.Click("StartButton", Patient);
+            app.WaitForLog("Scene loaded: 02VorlenPressConference (2)", times: 2, timeout: Patient);
+            app.WaitForElement("SplashAndInstruction", Patient);
+            Thread.Sleep(500);
+            app.Click("SplashAndInstruction", Patient);
+            Loop("medal");
             Assert.DoesNotContain("==> (E)", app.Log, StringComparison.Ordinal);
         }
         finally { app.Stop(Path.Combine(RunningApp.ScreenshotFolder(), "facetracking-app.log")); }

@@ -119,6 +119,27 @@ public sealed class FacePaintSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_face_paint_or_the_helmet_chosen_after_a_3D_mask_leaves_that_mask_on_the_head()
+    {
+        using var run = Open();
+        var controller = UIController.instance!;
+        run.StepSeconds(1f);
+        run.Click(controller.MaskIcons[2]);
+        Assert.Equal(2, ShownModel(controller));
+        Assert.False(Face.GameObject.ActiveSelf);
+
+        // The paint loader knows the face layer and the helmet, not the carousel's models.
+        run.Click(run.PaintButtons()[0].GameObject);
+        Assert.True(Face.GameObject.ActiveSelf);
+        Assert.Equal(2, ShownModel(controller));
+
+        run.Click(GameObject.Find("HelmetButton")!);
+        Assert.False(Face.GameObject.ActiveSelf);
+        Assert.True(Helmet.ActiveSelf);
+        Assert.Equal(2, ShownModel(controller));
+    }
+
+    [Fact]
     public void A_mirrored_model_is_shown_unmirrored_after_a_mask_change_and_a_camera_switch()
     {
         using var run = Open();
