@@ -49,8 +49,7 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
 
         // Loading, then the splash art and the instructions under it.
         app.WaitForLog("Downloaded All Images", timeout: Patient);
-        var downloadedFirst = app.Count("Downloading Image");
-        Assert.True(downloadedFirst > 0);
+        Assert.True(app.Count("Downloading Image") > 0);
         Thread.Sleep(900);
         app.Shot("visit-splash");
         Thread.Sleep(2300);
@@ -140,6 +139,9 @@ public sealed partial class FieldGoalVisitWindowTests : IDisposable
         ], Analytics());
 
         // Second visit: every picture from the device cache, and the play button goes straight into a game.
+        // Counted here, not at the first "Downloaded All Images": pictures beyond the ones the loading
+        // screen waits for may still arrive after it.
+        var downloadedFirst = app.Count("Downloading Image");
         app.Click(FieldGoalCard, Patient);
         app.WaitForLog("Downloaded All Images", times: 2, timeout: Patient);
         Assert.Equal(downloadedFirst, app.Count("Downloading Image"));
