@@ -66,6 +66,36 @@ public sealed class StadiumGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(48f, -50f)]
+    [InlineData(-48f, -50f)]
+    [InlineData(0f, 30f)]
+    [InlineData(48f, 30f)]
+    [InlineData(48f, 19f)]
+    [InlineData(-48f, 19f)]
+    [InlineData(41f, 23f)]
+    [InlineData(-41f, 23f)]
+    public void The_roof_runs_unbroken_over_the_stands_and_their_corners(float x, float z)
+    {
+        using var s = new StadiumLoop();
+        var mesh = GameObject.Find("StandBodies")!.GetComponent<MeshFilter>()!.Mesh!;
+        var (v, t) = (mesh.Vertices, mesh.Triangles);
+        // Straight down from above the roofs: the first face met is the roof, not a stand's seats or the sky.
+        var highest = float.MinValue;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            var d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(d) < 1e-6f) continue;
+            var wa = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+            var wb = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+            var wc = 1f - wa - wb;
+            if (wa < 0 || wb < 0 || wc < 0) continue;
+            highest = MathF.Max(highest, wa * a.Y + wb * b.Y + wc * c.Y);
+        }
+        Assert.InRange(highest, 23.5f, StandShell.RoofTop);
+    }
+
     [Fact]
     public void Photo_flashes_go_off_only_over_seats_the_camera_sees_and_never_in_the_sky()
     {
