@@ -78,22 +78,45 @@ public sealed class StadiumGeometryTests
     public void The_roof_runs_unbroken_over_the_stands_and_their_corners(float x, float z)
     {
         using var s = new StadiumLoop();
-        var mesh = GameObject.Find("StandBodies")!.GetComponent<MeshFilter>()!.Mesh!;
+        // Straight down from above the roofs: the first face met is the roof, not a stand's seats or the ground.
+        var down = FirstHit(BowlBody(), new Vector3(x, 40f, z), -Vector3.UnitY);
+        Assert.InRange(40f - down, 23.5f, StandShell.RoofTop);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void No_sky_shows_through_a_corner_of_the_bowl_under_its_roof(float side)
+    {
+        using var s = new StadiumLoop();
+        var body = BowlBody();
+        // From over the seats in a corner of the stand behind the posts, out past its end and its back.
+        var corner = new Vector3(side * 45f, 14f, 24f);
+        foreach (var away in new[] { new Vector3(side, 0, 0), new Vector3(side, 0.2f, 0.5f), new Vector3(side, 0.3f, -0.1f) })
+            Assert.True(FirstHit(body, corner, Vector3.Normalize(away)) < 40f, $"a look from {corner} toward {away} leaves the bowl");
+    }
+
+    static Mesh BowlBody() => GameObject.Find("StandBodies")!.GetComponent<MeshFilter>()!.Mesh!;
+
+    /// <summary>How far along the ray the first face of <paramref name="mesh"/> is, or infinity.</summary>
+    static float FirstHit(Mesh mesh, Vector3 origin, Vector3 direction)
+    {
         var (v, t) = (mesh.Vertices, mesh.Triangles);
-        // Straight down from above the roofs: the first face met is the roof, not a stand's seats or the sky.
-        var highest = float.MinValue;
+        var nearest = float.PositiveInfinity;
         for (var i = 0; i < t.Length; i += 3)
         {
-            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
-            var d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
-            if (MathF.Abs(d) < 1e-6f) continue;
-            var wa = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
-            var wb = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
-            var wc = 1f - wa - wb;
-            if (wa < 0 || wb < 0 || wc < 0) continue;
-            highest = MathF.Max(highest, wa * a.Y + wb * b.Y + wc * c.Y);
+            Vector3 a = v[t[i]], e1 = v[t[i + 1]] - a, e2 = v[t[i + 2]] - a;
+            var p = Vector3.Cross(direction, e2);
+            var det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var o = origin - a;
+            var u = Vector3.Dot(o, p) / det;
+            var q = Vector3.Cross(o, e1);
+            var w = Vector3.Dot(direction, q) / det;
+            var d = Vector3.Dot(e2, q) / det;
+            if (u >= 0 && w >= 0 && u + w <= 1 && d > 0) nearest = MathF.Min(nearest, d);
         }
-        Assert.InRange(highest, 23.5f, StandShell.RoofTop);
+        return nearest;
     }
 
     [Fact]

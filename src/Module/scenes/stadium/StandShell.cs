@@ -140,6 +140,25 @@ public static class StandShell
         return new StandMeshes(seats.Build(name + "Seats", colors: false, light), areas.ToArray());
     }
 
+    /// <summary>
+    /// A wall over one end of a stand (<paramref name="side"/> -1 or 1 along it), from its seats up to
+    /// the roof's underside, seen from both faces: where a side stand ends against this one, it closes
+    /// the corner, so no sky shows under the roofs there.
+    /// </summary>
+    public static void EndScreen(GeometrySheet body, Vector3 front, Vector3 along, Vector3 outward, float length, float side)
+    {
+        along = Vector3.Normalize(along);
+        outward = Vector3.Normalize(outward);
+        var end = front + along * (length / 2f * side);
+        // Over the section's top from the front wall to the back wall, then back under the roof.
+        Vector2[] outline = [.. Section[1..8], new(0f, Section[7].Y)];
+        var triangles = EarClip(outline);
+        Span<Vector3> corners = stackalloc Vector3[outline.Length];
+        for (var i = 0; i < outline.Length; i++) corners[i] = end + outward * outline[i].X + Vector3.UnitY * outline[i].Y;
+        body.Triangles(corners, triangles, -along * side, Ends);
+        body.Triangles(corners, triangles, along * side, Ends);
+    }
+
     /// <summary>Metres between floodlight banks along a roof's rim.</summary>
     const float BankSpacing = 16f;
 
