@@ -26,6 +26,9 @@ public sealed class ShareConfirmation : Behaviour
     /// <summary>The note's width on its canvas.</summary>
     public float width = 980f;
 
+    /// <summary>The note's height, in canvas units.</summary>
+    public const float Height = 170f;
+
     CanvasGroup? _group;
     Text? _text;
     Action? _hide;
@@ -79,7 +82,7 @@ public sealed class ShareConfirmation : Behaviour
         var panel = UiBuilder.Panel(canvas.Transform, "Note", Backdrop, 28f);
         panel.RaycastTarget = false;
         // Clear of the buttons that stay usable under it (by default at the top).
-        panel.RectTransform.Place(anchor, new Vector2(width, 170), offset, pivot);
+        panel.RectTransform.Place(anchor, new Vector2(width, Height), offset, pivot);
         _group = panel.GameObject.AddComponent<CanvasGroup>();
         _group.Alpha = 0f;
         _group.BlocksRaycasts = false;

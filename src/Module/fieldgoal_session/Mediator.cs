@@ -19,7 +19,8 @@ public sealed class Mediator : Behaviour
     public const string NoEmail = ScorePost.NoEmail;
     public const string DefaultBonusQuestionsUrl = "http://content.kbl-league.example/kbl_league/shared/kbl_league/Unity/MRV/BonusQuestions.xml";
     const float SplashDelay = 0.25f;
-    const float TallScreenShift = 60f;
+    /// <summary>How far, in canvas units, a tall screen's score board sits lower (<see cref="LowersScoreBoard"/>).</summary>
+    public const float TallScreenShift = 60f;
 
     public SplashScreen? splashScreen;
     public GameOverScreen? gameOverScreen;
@@ -99,11 +100,14 @@ public sealed class Mediator : Behaviour
     {
         var (a, b) = DeviceClass.AspectPair(Screen.Width, Screen.Height);
         Log.Info("Aspect RAtio: " + a + ":" + b);
-        if ((float)a / b > 0.5f || !scoreBoardScreen) return;
+        if (!LowersScoreBoard(a, b) || !scoreBoardScreen) return;
         var t = scoreBoardScreen.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = p with { Y = p.Y - TallScreenShift };
     }
+
+    /// <summary>Whether a screen of aspect pair <paramref name="a"/>:<paramref name="b"/> gets its score board lowered by <see cref="TallScreenShift"/>.</summary>
+    public static bool LowersScoreBoard(int a, int b) => (float)a / b <= 0.5f;
 
     /// <summary>Every remote picture of the visit goes where it is shown as soon as the document is in.</summary>
     void DressScene()

@@ -97,10 +97,11 @@ public static class FieldGoalSceneBuilder
         flashes.AddComponent<SeatFlash>(s => { s.image = screens.FlashImage; s.view = stadium.KickCamera; s.seats = stadium.SeatAreas; });
         var confirmation = new GameObject("ShareConfirmation").AddComponent<ShareConfirmation>(c =>
         {
-            // On the full-time screen, clear of its title: between the sponsor and the buttons on a
-            // tall screen, in the free bottom corner on a wide one.
+            // On the full-time screen, clear of its title and buttons: between the sponsor and the
+            // buttons on a tall screen (over the sponsor where that band is too thin), in the free
+            // bottom corner on a wide one.
             if (ScreenPieces.Wide) (c.anchor, c.pivot, c.offset, c.width) = (new(1f, 0f), new(1f, 0f), new(-40, 40), 900f);
-            else (c.anchor, c.pivot, c.offset) = (new(0.5f, 0.38f), new(0.5f, 0.5f), System.Numerics.Vector2.Zero);
+            else (c.anchor, c.pivot, c.offset) = (new(0.5f, 0f), new(0.5f, 0.5f), new(0, GameOverScreenBuilder.NoteMiddle(ShareConfirmation.Height)));
         });
         confirmation.GameObject.AddComponent<NoteFollowsScreen>(n => { n.note = confirmation; n.screen = screens.GameOver.GetComponent<CanvasGroup>(); });
 

@@ -10,6 +10,9 @@ public sealed class StreakFlash : Behaviour
     public const float ShownSeconds = 1.4f, FadeSeconds = 0.35f;
 
     public Text? message;
+    /// <summary>The ribbon under the message, faded with it to its own opacity.</summary>
+    public Image? backing;
+    float _backingAlpha = -1f;
     string _last = "";
     float _age = float.MaxValue;
 
@@ -31,6 +34,12 @@ public sealed class StreakFlash : Behaviour
         var pop = _age < 0.15f ? 0.7f + 2f * _age : 1f;
         var c = message.Color;
         if (c.A != alpha) message.Color = c.WithAlpha(alpha);
+        if (backing)
+        {
+            if (_backingAlpha < 0f) _backingAlpha = backing.Color.A;
+            var b = backing.Color;
+            if (b.A != alpha * _backingAlpha) backing.Color = b.WithAlpha(alpha * _backingAlpha);
+        }
         var s = Transform.LocalScale;
         if (s.X != pop) Transform.LocalScale = new System.Numerics.Vector3(pop, pop, 1f);
     }

@@ -43,6 +43,28 @@ public sealed class GoalFramingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void The_panels_keep_their_figures_large_enough_to_read_and_never_cover_one_another(int width, int height)
+    {
+        using var t = new StadiumLoop(device: new DeviceProfile(width, height));
+        var m = Mediator.Instance!;
+        // A wind blowing, so its reading takes its room too.
+        t.Game.Wind = 150f;
+        t.Step(60);
+
+        // The score's figure, as drawn, against the screen's short side (a narrow strip beside the goal once drew it at 4 %).
+        var figure = m.scoreBoardScreen!.score!.RectTransform.ScreenRect.Height / Math.Min(width, height);
+        Assert.True(figure >= 0.06f, $"the score's figure is {figure:P1} of the screen's short side");
+
+        var panels = HudRects(m).Where(p => p.Name.EndsWith("Box", StringComparison.Ordinal) || p.Name == "ExitButton").ToList();
+        Assert.Equal(5, panels.Count);
+        foreach (var (a, ra) in panels)
+            foreach (var (b, rb) in panels)
+                if (a != b)
+                    Assert.False(ra.X < rb.XMax && rb.X < ra.XMax && ra.Y < rb.YMax && rb.Y < ra.YMax, $"{a} {ra} covers {b} {rb}");
+    }
+
     /// <summary>Corners and middles of every lateral and depth range the ladder holds (its default included), as ball spots.</summary>
     static IEnumerable<(float X, float Z)> Placements()
     {

@@ -9,6 +9,7 @@ public sealed class ShareNoteTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1125, 2436)]
+    [InlineData(1536, 2048)]
     [InlineData(1920, 1080)]
     [InlineData(2340, 1080)]
     public void The_share_note_keeps_off_the_title_and_leaves_with_the_full_time_screen(int width, int height)

@@ -66,6 +66,59 @@ public sealed class StadiumGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(48f, -50f)]
+    [InlineData(-48f, -50f)]
+    [InlineData(0f, 30f)]
+    [InlineData(48f, 30f)]
+    [InlineData(48f, 19f)]
+    [InlineData(-48f, 19f)]
+    [InlineData(41f, 23f)]
+    [InlineData(-41f, 23f)]
+    public void The_roof_runs_unbroken_over_the_stands_and_their_corners(float x, float z)
+    {
+        using var s = new StadiumLoop();
+        // Straight down from above the roofs: the first face met is the roof, not a stand's seats or the ground.
+        var down = FirstHit(BowlBody(), new Vector3(x, 40f, z), -Vector3.UnitY);
+        Assert.InRange(40f - down, 23.5f, StandShell.RoofTop);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void No_sky_shows_through_a_corner_of_the_bowl_under_its_roof(float side)
+    {
+        using var s = new StadiumLoop();
+        var body = BowlBody();
+        // From over the seats in a corner of the stand behind the posts, out past its end and its back.
+        var corner = new Vector3(side * 45f, 14f, 24f);
+        foreach (var away in new[] { new Vector3(side, 0, 0), new Vector3(side, 0.2f, 0.5f), new Vector3(side, 0.3f, -0.1f) })
+            Assert.True(FirstHit(body, corner, Vector3.Normalize(away)) < 40f, $"a look from {corner} toward {away} leaves the bowl");
+    }
+
+    static Mesh BowlBody() => GameObject.Find("StandBodies")!.GetComponent<MeshFilter>()!.Mesh!;
+
+    /// <summary>How far along the ray the first face of <paramref name="mesh"/> is, or infinity.</summary>
+    static float FirstHit(Mesh mesh, Vector3 origin, Vector3 direction)
+    {
+        var (v, t) = (mesh.Vertices, mesh.Triangles);
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], e1 = v[t[i + 1]] - a, e2 = v[t[i + 2]] - a;
+            var p = Vector3.Cross(direction, e2);
+            var det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var o = origin - a;
+            var u = Vector3.Dot(o, p) / det;
+            var q = Vector3.Cross(o, e1);
+            var w = Vector3.Dot(direction, q) / det;
+            var d = Vector3.Dot(e2, q) / det;
+            if (u >= 0 && w >= 0 && u + w <= 1 && d > 0) nearest = MathF.Min(nearest, d);
+        }
+        return nearest;
+    }
+
     [Fact]
     public void Photo_flashes_go_off_only_over_seats_the_camera_sees_and_never_in_the_sky()
     {

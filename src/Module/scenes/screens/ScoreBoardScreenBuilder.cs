@@ -21,20 +21,29 @@ public static class ScoreBoardScreenBuilder
         var left = HudFrame.Column(panel.Transform, "LeftColumn", left: true);
         var right = HudFrame.Column(panel.Transform, "RightColumn", left: false);
 
-        var (art, leave) = PictureButton(left, "ExitButton", new Vector2(0.5f, 1f), new Vector2(HudFrame.ColumnWidth, LeaveHeight), Vector2.Zero, new Vector2(0.5f, 1f));
-        var score = Figure(left, "Score", "SCORE", LeaveHeight + HudFrame.Spacing, Ice);
-        var best = Figure(left, "HighScore", "BEST", LeaveHeight + FigureHeight + 2 * HudFrame.Spacing, Ice);
+        // The button's picture keeps its shape in a narrower column, and the figures close up under it.
+        var leaveHeight = LeaveHeight * HudFrame.ColumnWidth / HudFrame.WidestColumn;
+        var (art, leave) = PictureButton(left, "ExitButton", new Vector2(0.5f, 1f), new Vector2(HudFrame.ColumnWidth, leaveHeight), Vector2.Zero, new Vector2(0.5f, 1f));
+        var score = Figure(left, "Score", "SCORE", leaveHeight + HudFrame.Spacing, Ice);
+        var best = Figure(left, "HighScore", "BEST", leaveHeight + FigureHeight + 2 * HudFrame.Spacing, Ice);
         var timer = Club(Figure(right, "Timer", "TIME", 0f, Gold), ColorType.Secondary);
 
-        var streak = Club(UiBuilder.Label(panel.Transform, "Streak", "", 60f, Gold, bold: true), ColorType.Secondary);
-        // Under the decision banner, above the ball. A wide screen's camera glide puts the goal's
-        // icon in its middle, so there both go low, under the icon and over the swipe hint's place.
-        streak.RectTransform.Place(new Vector2(0.5f, Wide ? 0.16f : 0.55f), new Vector2(1000, 90), Vector2.Zero);
+        // Under the decision banner, above the ball. The camera glide puts the goal's icon in the
+        // middle of the screen at the decision: a tall screen has the banner over the icon and the
+        // message under it, a wide one both low, under the icon and over the swipe hint's place. The
+        // message sits on a ribbon of the panels' face, so it reads over the confetti too.
+        var ribbon = GameObject.CreateUi("StreakRibbon", panel.Transform);
+        ribbon.RectTransform.Place(new Vector2(0.5f, Wide ? 0.16f : 0.37f), new Vector2(1000, 90), Vector2.Zero);
+        var backing = UiBuilder.Panel(ribbon.Transform, "StreakBacking", PanelFace, 43f);
+        backing.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 86), Vector2.Zero);
+        backing.RaycastTarget = false;
+        var streak = Club(UiBuilder.Label(ribbon.Transform, "Streak", "", 60f, Gold, bold: true), ColorType.Secondary);
+        streak.RectTransform.Stretch();
         streak.RaycastTarget = false;
-        streak.GameObject.AddComponent<StreakFlash>(f => f.message = streak);
+        ribbon.AddComponent<StreakFlash>(f => { f.message = streak; f.backing = backing; });
 
         var banner = UiBuilder.Label(panel.Transform, "Decision", "", 136f, Gold, bold: true);
-        banner.RectTransform.Place(new Vector2(0.5f, Wide ? 0.3f : 0.62f), new Vector2(1000, 150), Vector2.Zero);
+        banner.RectTransform.Place(new Vector2(0.5f, Wide ? 0.3f : 0.67f), new Vector2(1000, 150), Vector2.Zero);
         banner.RaycastTarget = false;
         banner.GameObject.AddComponent<DecisionBanner>(d => d.banner = banner);
 

@@ -21,6 +21,16 @@ public static class ScreenPieces
     }
 
     /// <summary>A full-screen panel with its canvas group; hidden ones let every pointer through.</summary>
+    /// <summary>The screens' canvas height in its own units (1080 x 1920, width and height matched equally).</summary>
+    public static float CanvasHeight
+    {
+        get
+        {
+            var d = GameLoop.Current.Device;
+            return d.Height / MathF.Sqrt(d.Width / 1080f * (d.Height / 1920f));
+        }
+    }
+
     public static GameObject ScreenPanel(Transform root, string name, bool startShown)
     {
         var panel = GameObject.CreateUi(name, root);

@@ -19,6 +19,10 @@ public static class ShootHintBuilder
         var chevron = GameObject.CreateUi("Chevron", hint.Transform);
         chevron.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(80, 80), Vector2.Zero, new Vector2(0.5f, 1f));
         chevron.AddComponent<Image>(i => { i.Texture = HudTextures.Chevron(); i.Color = Gold; i.RaycastTarget = false; });
+        // A translucent backing like the panels', so the words read where a yard line runs under them.
+        var backing = UiBuilder.Panel(hint.Transform, "Backing", ScoreBoardScreenBuilder.PanelFace, 30f);
+        backing.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(460, 60), new Vector2(0, 22), new Vector2(0.5f, 0f));
+        backing.RaycastTarget = false;
         var label = UiBuilder.Label(hint.Transform, "Label", "SWIPE UP TO KICK", 38f, Ice, bold: true);
         label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(700, 64), new Vector2(0, 20), new Vector2(0.5f, 0f));
         label.RaycastTarget = false;

@@ -284,12 +284,18 @@ public static class StadiumBuilder
         var lamps = new GeometrySheet();
         var glow = new GeometrySheet();
         // The side stands run from the far end up to the stand behind the posts, which spans their
-        // depth too, so the bowl closes at its corners.
+        // depth too, so the bowl closes at its corners; their roofs run on over the corners into the
+        // rim of the roof behind the posts, so the roof closes too.
         const float front = 14.4f, side = 30.4f, far = -112f;
         var sideLength = front - far;
+        const float cornerRoof = StandShell.RoofFront - 0.2f;
         var behind = StandShell.Build("StandBehind", new Vector3(0, 0, front), Vector3.UnitX, Vector3.UnitZ, 2f * (side + StandShell.Depth), body, lamps, glow, Viewer, _baked);
-        var left = StandShell.Build("StandLeft", new Vector3(-side, 0, (front + far) / 2f), Vector3.UnitZ, -Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked);
-        var right = StandShell.Build("StandRight", new Vector3(side, 0, (front + far) / 2f), Vector3.UnitZ, Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked);
+        var left = StandShell.Build("StandLeft", new Vector3(-side, 0, (front + far) / 2f), Vector3.UnitZ, -Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked, cornerRoof);
+        var right = StandShell.Build("StandRight", new Vector3(side, 0, (front + far) / 2f), Vector3.UnitZ, Vector3.UnitX, sideLength, body, lamps, glow, Viewer, _baked, cornerRoof);
+        // Past a side stand's end the stand behind the posts is low at the front: its ends are walled
+        // up to the roof, so the corners show no sky under the roofs.
+        for (var end = -1; end <= 1; end += 2)
+            StandShell.EndScreen(body, new Vector3(0, 0, front), Vector3.UnitX, Vector3.UnitZ, 2f * (side + StandShell.Depth), end);
         Boards(body);
         Floodlights(body, lamps, glow);
 

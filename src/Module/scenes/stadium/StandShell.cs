@@ -17,6 +17,9 @@ public static class StandShell
     /// <summary>How deep a stand is from its front wall to its back wall, and how high its roof's top.</summary>
     public const float Depth = 26f, RoofTop = 25.3f;
 
+    /// <summary>How far back from the front wall the roof's front edge is, metres.</summary>
+    public const float RoofFront = 9f;
+
     /// <summary>The front wall's height, and the balcony fascia's middle and height, metres; boards hang on them.</summary>
     public const float FrontHeight = 3.4f, BalconyBack = 13f, BalconyMiddle = 11.5f, BalconyHeight = 2.6f;
 
@@ -42,10 +45,11 @@ public static class StandShell
     /// for <paramref name="length"/> metres along <paramref name="along"/>, rising away from the field
     /// toward <paramref name="outward"/>. The body goes into <paramref name="body"/>,
     /// the roof too, the rim's lights into <paramref name="lights"/>; <paramref name="light"/> bakes the
-    /// floodlights into the seats' colours, for an unlit material.
+    /// floodlights into the seats' colours, for an unlit material. The roof runs <paramref name="roofReach"/>
+    /// metres past the +along end, over a corner, to meet a neighbouring stand's roof.
     /// </summary>
     public static StandMeshes Build(string name, Vector3 front, Vector3 along, Vector3 outward, float length,
-        GeometrySheet body, GeometrySheet lights, GeometrySheet? glow = null, Vector3 viewer = default, Func<Vector3, Color>? light = null)
+        GeometrySheet body, GeometrySheet lights, GeometrySheet? glow = null, Vector3 viewer = default, Func<Vector3, Color>? light = null, float roofReach = 0f)
     {
         along = Vector3.Normalize(along);
         outward = Vector3.Normalize(outward);
@@ -104,23 +108,25 @@ public static class StandShell
             body.Triangles(corners, triangles, along * side, Ends);
         }
 
-        // The roof: a slab over the upper tier resting on the back wall, and a deeper rim at its front edge.
-        var roofFront = 9f;
-        var slab = new Vector3(length + 1f, 0.8f, Depth + 0.5f - roofFront);
-        var slabCenter = front + outward * ((roofFront + Depth + 0.5f) / 2f) + Vector3.UnitY * (23.5f + slab.Y / 2f);
+        // The roof: a slab over the upper tier resting on the back wall, and a deeper rim at its front
+        // edge; both run on past the +along end by roofReach, where a corner joins the next stand's roof.
+        var shift = along * (roofReach / 2f);
+        var slab = new Vector3(length + 1f + roofReach, 0.8f, Depth + 0.5f - RoofFront);
+        var slabCenter = front + shift + outward * ((RoofFront + Depth + 0.5f) / 2f) + Vector3.UnitY * (23.5f + slab.Y / 2f);
         body.Box(slabCenter, slab, RoofTopColor, along, Vector3.UnitY);
-        var rim = new Vector3(length + 1.2f, 1.6f, 0.6f);
-        var rimCenter = front + outward * (roofFront + 0.3f) + Vector3.UnitY * (RoofTop - rim.Y / 2f);
+        var rim = new Vector3(length + 1.2f + roofReach, 1.6f, 0.6f);
+        var rimCenter = front + shift + outward * (RoofFront + 0.3f) + Vector3.UnitY * (RoofTop - rim.Y / 2f);
         body.Box(rimCenter, rim, Fascia, along, Vector3.UnitY);
         // Lamps under the rim, a strip that lights the crowd.
-        var strip = front + outward * (roofFront + 0.7f) + Vector3.UnitY * (23.5f - 0.02f);
+        var strip = front + outward * (RoofFront + 0.7f) + Vector3.UnitY * (23.5f - 0.02f);
         var w = outward * 0.35f;
-        q[0] = strip - half - w; q[1] = strip - half + w; q[2] = strip + half + w; q[3] = strip + half - w;
+        var reach = along * roofReach;
+        q[0] = strip - half - w; q[1] = strip - half + w; q[2] = strip + half + reach + w; q[3] = strip + half + reach - w;
         lights.Polygon(q, -Vector3.UnitY, RimLight);
 
         // Floodlight banks along the rim's face, each haloed by a glow turned to the viewer.
         var banks = (int)MathF.Max(1f, MathF.Round(length / BankSpacing));
-        var rimFace = front + outward * (roofFront - 0.02f) + Vector3.UnitY * (RoofTop - rim.Y / 2f);
+        var rimFace = front + outward * (RoofFront - 0.02f) + Vector3.UnitY * (RoofTop - rim.Y / 2f);
         for (var k = 0; k < banks; k++)
         {
             var at = rimFace + half * (-1f + (2f * k + 1f) / banks);
@@ -132,6 +138,25 @@ public static class StandShell
         }
 
         return new StandMeshes(seats.Build(name + "Seats", colors: false, light), areas.ToArray());
+    }
+
+    /// <summary>
+    /// A wall over one end of a stand (<paramref name="side"/> -1 or 1 along it), from its seats up to
+    /// the roof's underside, seen from both faces: where a side stand ends against this one, it closes
+    /// the corner, so no sky shows under the roofs there.
+    /// </summary>
+    public static void EndScreen(GeometrySheet body, Vector3 front, Vector3 along, Vector3 outward, float length, float side)
+    {
+        along = Vector3.Normalize(along);
+        outward = Vector3.Normalize(outward);
+        var end = front + along * (length / 2f * side);
+        // Over the section's top from the front wall to the back wall, then back under the roof.
+        Vector2[] outline = [.. Section[1..8], new(0f, Section[7].Y)];
+        var triangles = EarClip(outline);
+        Span<Vector3> corners = stackalloc Vector3[outline.Length];
+        for (var i = 0; i < outline.Length; i++) corners[i] = end + outward * outline[i].X + Vector3.UnitY * outline[i].Y;
+        body.Triangles(corners, triangles, -along * side, Ends);
+        body.Triangles(corners, triangles, along * side, Ends);
     }
 
     /// <summary>Metres between floodlight banks along a roof's rim.</summary>
