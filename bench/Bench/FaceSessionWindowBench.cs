@@ -11,7 +11,8 @@ namespace Bench;
 /// The face-paint overlay in the window at the default profile with tracking on: the camera a video
 /// of the test portrait moving and turning, the face mesh wearing a paint and the helmet on the head.
 /// The frame rate; the main thread's tracking share of a frame (frames with face detection on
-/// against frames with it off, the camera picture shown in both); the heap bytes a frame.
+/// against frames with it off, the camera picture shown in both); the heap bytes the frames themselves
+/// allocate on the main thread.
 /// </summary>
 public static class FaceSessionWindowBench
 {
@@ -69,16 +70,28 @@ public static class FaceSessionWindowBench
         window.RunUntil("a tracked face", () => found = session!.m_nonRigidData.Length > 0 && session.m_nonRigidData[0].m_faceData.m_faceDetected > 0, 30);
         window.Frames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var tracked = window.Measure(Measured);
-        var heap = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured;
+        // The frame's own bytes only: the recorder and its figures are made before and after the frames.
+        var recorder = new FrameRecorder(Measured);
+        long allocated = 0;
+        var allocating = 0;
+        for (var i = 0; i < Measured; i++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            recorder.Begin();
+            window.Loop.RunFrame(window.Backend.FrameDelta);
+            recorder.End();
+            var got = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += got;
+            if (got > 0) allocating++;
+        }
+        var tracked = recorder.Stats();
         Report.Frames("window, face paint tracked, 1080x1920", tracked);
         session!.m_faceDetection = false;
         window.Frames(30);
         var untracked = window.Measure(Measured);
         var share = tracked.MeanMs - untracked.MeanMs;
         Report.Line("main thread's tracking share of a frame", $"{share:F2} ms", $"{tracked.MeanMs:F2} vs {untracked.MeanMs:F2} ms", "<= 4 ms", share <= 4);
-        Report.Line("heap bytes a tracked frame (measure included)", $"{heap:F0}", $"over {Measured} frames", "0", heap < 1);
+        Report.Line("heap bytes a tracked frame, main thread", $"{(double)allocated / Measured:F2} B", $"{allocated} B in {allocating} of {Measured} frames", "0", allocated == 0);
         CameraFeed.Cameras = null;
     }
 }
