@@ -80,7 +80,10 @@ public static class FacePaintBench
         return sw.Elapsed.TotalMilliseconds;
     }
 
+    /// <summary>The bundle files kept, with their times; the decoded pictures beside them are left out (a visit may add to them).</summary>
     static List<(string, DateTime)> Cached(string folder) => Directory.Exists(folder)
-        ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order().Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList()
+        ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => !Path.GetDirectoryName(f)!.EndsWith(".pixels", StringComparison.Ordinal))
+            .Order().Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList()
         : [];
 }

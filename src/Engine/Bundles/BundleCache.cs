@@ -4,8 +4,9 @@ namespace Engine;
 /// Bundles kept on disk by version hash: <c>bundles/&lt;name&gt;/&lt;hash&gt;</c> in the app's data folder.
 /// A bundle cached under the asked hash is read from disk; otherwise it is downloaded, checked against
 /// the hash and kept, and older versions of the same name are removed. A cached file that fails its
-/// hash or does not open as a bundle is deleted and downloaded again. Files are read and written beside
-/// the loop; requests settle on the main thread.
+/// hash or does not open as a bundle is deleted and downloaded again. Each kept version has a folder of
+/// its pictures' decoded pixels beside it (<c>&lt;hash&gt;.pixels</c>), which goes with the version.
+/// Files are read and written beside the loop; requests settle on the main thread.
 /// </summary>
 public sealed class BundleCache
 {
@@ -68,6 +69,10 @@ public sealed class BundleCache
                     {
                         bundle = ContentBundle.Open(name, bytes);
                         Keep(folder, file, bytes);
+                        // Kept: opened again with this version's decoded pictures beside it.
+                        var pictures = Pictures(file);
+                        bundle.Dispose();
+                        bundle = ContentBundle.Open(name, bytes, pictures);
                     }
                 }
                 catch (InvalidBundleException e) { failure = e.Message; }
@@ -101,7 +106,7 @@ public sealed class BundleCache
             if (info.LinkTarget is not null || info.Length > MaxBundleBytes) { Discard(name, file, "is not a plain file of a bundle's size"); return null; }
             var bytes = File.ReadAllBytes(file);
             if (BundleHash.Of(bytes) != hash) { Discard(name, file, "fails its version hash"); return null; }
-            return ContentBundle.Open(name, bytes);
+            return ContentBundle.Open(name, bytes, Pictures(file));
         }
         catch (InvalidBundleException) { Discard(name, file, "is not a bundle"); return null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Discard(name, file, "cannot be read: " + e.Message); return null; }
@@ -110,6 +115,7 @@ public sealed class BundleCache
     void Discard(string name, string file, string why)
     {
         try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        DecodedPictureCache.Delete(DecodedPictureCache.FolderFor(file));
         _loop.MainThread.Post(() => _loop.Log.Warning($"Cached bundle '{name}' {why}; downloading it again"));
     }
 
@@ -123,8 +129,20 @@ public sealed class BundleCache
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, file, overwrite: true);
+        // Other versions go, with their decoded pictures; a pixel folder of this very hash is stale too.
         foreach (var old in Directory.EnumerateFiles(folder))
             if (old != file) File.Delete(old);
+        foreach (var old in Directory.EnumerateDirectories(folder))
+            DecodedPictureCache.Delete(old);
+    }
+
+    /// <summary>The decoded-picture cache of the version kept in <paramref name="file"/>; anything but a plain folder in its place is removed first.</summary>
+    static DecodedPictureCache Pictures(string file)
+    {
+        var folder = DecodedPictureCache.FolderFor(file);
+        var info = new FileInfo(folder);
+        if (info.LinkTarget is not null || info.Exists) info.Delete();
+        return new DecodedPictureCache(folder);
     }
 
     void Settle(BundleRequest request, string error) => _loop.MainThread.Post(() => request.Fail(error));

@@ -114,6 +114,7 @@ public sealed class GameManager : Behaviour
             yield break;
         }
         asset_bundle ??= request.Bundle;
+        asset_bundle!.DecodeAhead(PicturesOfTheVisit(asset_bundle));
         if (reloadedAssets && LoadAssetBundle.Instance is { } loader)
         {
             Log.Info("reloadingAssets");
@@ -184,6 +185,25 @@ public sealed class GameManager : Behaviour
     }
 
     public string GetTeamID() => teamID;
+
+    /// <summary>
+    /// The pictures this visit shows up to the mask picker, the first ones first: the splash (and the
+    /// instruction), then what the face-paint scene puts up at once.
+    /// </summary>
+    IEnumerable<string> PicturesOfTheVisit(ContentBundle bundle)
+    {
+        var stem = DeviceClass.Stem(Screen.Width, Screen.Height) + ".jpg";
+        if (Scenes.ActiveName == MedalFilterSplash)
+        {
+            yield return "assets/images/splash/medalfilter/" + stem;
+            yield break;
+        }
+        yield return "assets/images/splash/" + stem;
+        yield return "assets/images/instruction/" + stem;
+        if (Prefs.GetInt(UIController.SceneIdKey, -1) == UIController.MedalFilter) yield return "assets/images/splash/medalfilter/" + stem;
+        yield return xmgMagicFace3D.MicOverlayPicture;
+        foreach (var picture in LoadAssetBundle.PicturesShown(bundle)) yield return picture;
+    }
 
     bool ShowPicture(string folder, string target, string scene)
     {

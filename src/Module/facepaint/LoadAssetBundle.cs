@@ -132,11 +132,8 @@ public sealed class LoadAssetBundle : Behaviour
     {
         Log.Info("str name is : " + p);
         var icon = bundle.LoadTexture(p);
-        var parts = p.Split('/');
-        var file = parts.Length > 3 ? parts[3] : parts[^1];
-        var cut = file.IndexOf('_');
-        var maskName = cut >= 0 ? file[..cut] : Path.GetFileNameWithoutExtension(file);
-        var texture = bundle.LoadTexture("assets/resources/" + maskName + ".png");
+        var maskName = MaskNameOf(p);
+        var texture = bundle.LoadTexture(PaintOf(maskName));
         if (texture is null || icon is null)
         {
             // A mask without its paint (or its icon) could only ever put nothing on the face.
@@ -152,6 +149,47 @@ public sealed class LoadAssetBundle : Behaviour
         _maskTextures.Add(texture);
         button.GetComponent<MaskIconButton>()!.SetMaskName(maskName, texture);
     }
+
+    /// <summary>
+    /// Every picture a load of <paramref name="bundle"/> puts on screen or on the face, by the same rules
+    /// as the load itself, so they can be decoded ahead while the splash shows.
+    /// </summary>
+    public static IEnumerable<string> PicturesShown(ContentBundle bundle)
+    {
+        var paths = bundle.GetAllAssetNames();
+        foreach (var p in paths)
+            if (p.Contains(MaskIconFolder, StringComparison.OrdinalIgnoreCase))
+            {
+                yield return p;
+                yield return PaintOf(MaskNameOf(p));
+            }
+        yield return ButtonSprite;
+        yield return ButtonTapSprite;
+        if (paths.Any(p => p.Contains("images/ui/", StringComparison.OrdinalIgnoreCase)))
+            foreach (var file in SkinFiles) yield return Skin + file;
+        if (paths.Any(p => p.Contains("assets/textures/", StringComparison.OrdinalIgnoreCase))) yield return HelmetTexturePath;
+        if (paths.Any(p => p.Contains("images/helmet_icons/", StringComparison.OrdinalIgnoreCase))) yield return HelmetIconPath;
+    }
+
+    /// <summary>The skin's pictures, as <see cref="ApplySkin"/> puts them on.</summary>
+    static readonly string[] SkinFiles =
+    [
+        "headline_bar.png", "headline_bar_sponsor.png", "photo_frame.png", "photo_frame_capture.png",
+        "photo_frame_sponsor_top_left.png", "photo_frame_sponsor_bottom_left.png", "photo_frame_sponsor_bottom_right.png",
+        "photo_frame_sponsor_top_right.png", "camera_button.png", "bottom_cam_seg.png", "bottom_cam_seg_logo.png",
+        "share_button.png", "back_button.png",
+    ];
+
+    /// <summary>The mask an icon stands for: its file name up to the first underscore.</summary>
+    static string MaskNameOf(string iconPath)
+    {
+        var parts = iconPath.Split('/');
+        var file = parts.Length > 3 ? parts[3] : parts[^1];
+        var cut = file.IndexOf('_');
+        return cut >= 0 ? file[..cut] : Path.GetFileNameWithoutExtension(file);
+    }
+
+    static string PaintOf(string maskName) => "assets/resources/" + maskName + ".png";
 
     /// <summary>The button look: the background picture with the tap picture for pressed and chosen, and its icon.</summary>
     static void Dress(GameObject button, ContentBundle bundle, Texture2D? icon)
