@@ -14,6 +14,7 @@ public sealed class BundleCache
     public const long MaxBundleBytes = 256L << 20;
 
     readonly GameLoop _loop;
+    readonly Dictionary<string, Task<(BundleHash Hash, ContentBundle? Bundle)>> _prepared = new(StringComparer.Ordinal);
 
     public BundleCache(GameLoop loop, string folder)
     {
@@ -37,9 +38,17 @@ public sealed class BundleCache
 
         var folder = Path.Combine(Folder, name);
         var file = Path.Combine(folder, hash.ToString());
-        Task.Run(() =>
+        _prepared.Remove(name, out var prepared);
+        Task.Run(async () =>
         {
-            var cached = ReadCached(name, file, hash);
+            ContentBundle? cached = null;
+            if (prepared is not null)
+            {
+                var (keptHash, bundle) = await prepared.ConfigureAwait(false);
+                if (keptHash == hash) cached = bundle;
+                else bundle?.Dispose();
+            }
+            cached ??= ReadCached(name, file, hash);
             _loop.MainThread.Post(() =>
             {
                 if (cached is not null) request.Succeed(cached, fromCache: true);
@@ -47,6 +56,61 @@ public sealed class BundleCache
             });
         });
         return request;
+    }
+
+    /// <summary>
+    /// Reads the version of the bundle at <paramref name="url"/> that is kept here, beside the loop and
+    /// before the wanted version is known (while the manifest is on its way), checked against the hash
+    /// it is kept under; a <see cref="Load"/> of that version then takes it as soon as it is read, and
+    /// of another drops it. <paramref name="decodeAhead"/> names pictures to start decoding from it.
+    /// </summary>
+    public void Prepare(string url, Func<ContentBundle, IEnumerable<string>>? decodeAhead = null)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (NameOf(url) is not { } name || _prepared.ContainsKey(name)) return;
+        var folder = Path.Combine(Folder, name);
+        _prepared[name] = Task.Run(() =>
+        {
+            if (Kept(folder) is not { } kept) return (default(BundleHash), (ContentBundle?)null);
+            var bundle = ReadCached(name, kept.File, kept.Hash);
+            try
+            {
+                if (bundle is not null && decodeAhead is not null) bundle.DecodeAhead(decodeAhead(bundle));
+            }
+            catch (Exception e)
+            {
+                // Decoding ahead only saves time; the bundle itself is as good as before.
+                _loop.MainThread.Post(() => _loop.Log.Warning($"Bundle '{name}': pictures not decoded ahead: {e.Message}"));
+            }
+            return (kept.Hash, bundle);
+        });
+    }
+
+    /// <summary>Lets go of what <see cref="Prepare"/> read for <paramref name="url"/> when no load of it is coming.</summary>
+    public void Release(string url)
+    {
+        if (NameOf(url) is { } name && _prepared.Remove(name, out var prepared))
+            prepared.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Bundle?.Dispose(); }, TaskScheduler.Default);
+    }
+
+    /// <summary>The newest file in <paramref name="folder"/> named by a version hash, or null.</summary>
+    static (string File, BundleHash Hash)? Kept(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return null;
+            (string File, BundleHash Hash)? newest = null;
+            var newestTime = DateTime.MinValue;
+            foreach (var file in Directory.EnumerateFiles(folder))
+            {
+                var hash = BundleHash.Parse(Path.GetFileName(file));
+                if (!hash.IsValid) continue;
+                var time = File.GetLastWriteTimeUtc(file);
+                if (newest is null || time > newestTime) (newest, newestTime) = ((file, hash), time);
+            }
+            return newest;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     void Download(BundleRequest request, string name, string folder, string file)

@@ -21,6 +21,7 @@ public sealed class ContentBundle : IDisposable
     readonly Dictionary<string, ZipArchiveEntry> _entries = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, PictureSlot> _pictures = new(StringComparer.OrdinalIgnoreCase);
     readonly DecodedPictureCache? _decoded;
+    volatile bool _disposed;
 
     ContentBundle(string name, ZipArchive archive, DecodedPictureCache? decoded)
     {
@@ -132,6 +133,7 @@ public sealed class ContentBundle : IDisposable
         var fresh = false;
         try
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             picture = _decoded?.Read(key);
             if (picture is null)
             {
@@ -148,7 +150,8 @@ public sealed class ContentBundle : IDisposable
         }
         slot.Settle.SetResult(picture);
         // Keeping costs a file write: off the decoding thread, after the picture has been handed over.
-        if (fresh && _decoded is { } decoded) ThreadPool.UnsafeQueueUserWorkItem(_ => decoded.Write(key, picture!), null);
+        // A bundle let go may be an old version whose cache is being removed: nothing is written for it.
+        if (fresh && _decoded is { } decoded) ThreadPool.UnsafeQueueUserWorkItem(_ => { if (!_disposed) decoded.Write(key, picture!); }, null);
     }
 
     /// <summary>One picture, decoded by whichever thread takes it first; the others wait for it.</summary>
@@ -161,7 +164,11 @@ public sealed class ContentBundle : IDisposable
         public bool Take() => Interlocked.Exchange(ref _taken, 1) == 0;
     }
 
-    public void Dispose() => _archive.Dispose();
+    public void Dispose()
+    {
+        _disposed = true;
+        _archive.Dispose();
+    }
 
     static string Normalise(string path) => path.Replace('\\', '/').TrimStart('/');
 
