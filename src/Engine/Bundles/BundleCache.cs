@@ -72,16 +72,15 @@ public sealed class BundleCache
         _prepared[name] = Task.Run(() =>
         {
             if (Kept(folder) is not { } kept) return (default(BundleHash), (ContentBundle?)null);
-            var bundle = ReadCached(name, kept.File, kept.Hash);
-            try
+            var bundle = ReadCached(name, kept.File, kept.Hash, opened: decodeAhead is null ? null : opened =>
             {
-                if (bundle is not null && decodeAhead is not null) bundle.DecodeAhead(decodeAhead(bundle));
-            }
-            catch (Exception e)
-            {
-                // Decoding ahead only saves time; the bundle itself is as good as before.
-                _loop.MainThread.Post(() => _loop.Log.Warning($"Bundle '{name}': pictures not decoded ahead: {e.Message}"));
-            }
+                try { opened.DecodeAhead(decodeAhead(opened)); }
+                catch (Exception e)
+                {
+                    // Decoding ahead only saves time; the bundle itself is as good as before.
+                    _loop.MainThread.Post(() => _loop.Log.Warning($"Bundle '{name}': pictures not decoded ahead: {e.Message}"));
+                }
+            });
             return (kept.Hash, bundle);
         });
     }
@@ -155,7 +154,12 @@ public sealed class BundleCache
         web.Send(_loop);
     }
 
-    ContentBundle? ReadCached(string name, string file, BundleHash hash)
+    /// <summary>
+    /// The bundle kept in <paramref name="file"/> when it holds the version <paramref name="hash"/>;
+    /// otherwise the file is discarded. <paramref name="opened"/> sees the bundle as soon as it opens,
+    /// while its hash is still being checked (a bundle that then fails it is let go).
+    /// </summary>
+    ContentBundle? ReadCached(string name, string file, BundleHash hash, Action<ContentBundle>? opened = null)
     {
         try
         {
@@ -169,8 +173,18 @@ public sealed class BundleCache
             if (!info.Exists && info.LinkTarget is null) return null;
             if (info.LinkTarget is not null || info.Length > MaxBundleBytes) { Discard(name, file, "is not a plain file of a bundle's size"); return null; }
             var bytes = File.ReadAllBytes(file);
-            if (BundleHash.Of(bytes) != hash) { Discard(name, file, "fails its version hash"); return null; }
-            return ContentBundle.Open(name, bytes, Pictures(file));
+            if (opened is null)
+            {
+                if (BundleHash.Of(bytes) != hash) { Discard(name, file, "fails its version hash"); return null; }
+                return ContentBundle.Open(name, bytes, Pictures(file));
+            }
+            // Its decoded pictures carry their own checksums: they can be read while the bundle is checked.
+            var bundle = ContentBundle.Open(name, bytes, Pictures(file));
+            opened(bundle);
+            if (BundleHash.Of(bytes) == hash) return bundle;
+            bundle.Dispose();
+            Discard(name, file, "fails its version hash");
+            return null;
         }
         catch (InvalidBundleException) { Discard(name, file, "is not a bundle"); return null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Discard(name, file, "cannot be read: " + e.Message); return null; }

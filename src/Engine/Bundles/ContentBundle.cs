@@ -119,7 +119,7 @@ public sealed class ContentBundle : IDisposable
             }
         if (queued.Count == 0) return;
         // In order, a few at a time: the first pictures are ready first, and the machine is not flooded.
-        var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 2) };
         Task.Run(() => Parallel.ForEach(Partitioner.Create(queued, EnumerablePartitionerOptions.NoBuffering), workers, item =>
         {
             if (item.Slot.Take()) Decode(item.Key, item.Slot);
