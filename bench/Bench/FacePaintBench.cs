@@ -17,7 +17,7 @@ namespace Bench;
 /// </summary>
 public static class FacePaintBench
 {
-    const int Pairs = 7;
+    const int Pairs = 11;
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
@@ -31,8 +31,12 @@ public static class FacePaintBench
         {
             using var device = new TempFolder("bench-facepaint-device");
             first.Add(ToPicker(services, device.Path));
-            // A fan stays longer than the first visit's decoded pictures take to be written.
+            // A fan stays longer than the first visit's decoded pictures take to be written, and a new
+            // start would not find the first visit's pictures on its heap.
             Thread.Sleep(300);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             second.Add(ToPicker(services, device.Path));
         }
         double Median(List<Visit> visits, Func<Visit, double> of) => visits.Select(of).Order().ElementAt(Pairs / 2);
