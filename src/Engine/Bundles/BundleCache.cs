@@ -8,13 +8,14 @@ namespace Engine;
 /// its pictures' decoded pixels beside it (<c>&lt;hash&gt;.pixels</c>), which goes with the version.
 /// Files are read and written beside the loop; requests settle on the main thread.
 /// </summary>
-public sealed class BundleCache
+public sealed class BundleCache : IDisposable
 {
     /// <summary>The largest bundle the cache downloads or reads.</summary>
     public const long MaxBundleBytes = 256L << 20;
 
     readonly GameLoop _loop;
     readonly Dictionary<string, Task<(BundleHash Hash, ContentBundle? Bundle)>> _prepared = new(StringComparer.Ordinal);
+    readonly List<DecodedPictureCache> _pictureCaches = new();
 
     public BundleCache(GameLoop loop, string folder)
     {
@@ -215,12 +216,22 @@ public sealed class BundleCache
     }
 
     /// <summary>The decoded-picture cache of the version kept in <paramref name="file"/>; anything but a plain folder in its place is removed first.</summary>
-    static DecodedPictureCache Pictures(string file)
+    DecodedPictureCache Pictures(string file)
     {
         var folder = DecodedPictureCache.FolderFor(file);
         var info = new FileInfo(folder);
         if (info.LinkTarget is not null || info.Exists) info.Delete();
-        return new DecodedPictureCache(folder);
+        var cache = new DecodedPictureCache(folder);
+        lock (_pictureCaches) _pictureCaches.Add(cache);
+        return cache;
+    }
+
+    /// <summary>Waits a little for pictures still being decoded and kept, so a closed loop leaves its cache as written.</summary>
+    public void Dispose()
+    {
+        DecodedPictureCache[] caches;
+        lock (_pictureCaches) caches = _pictureCaches.ToArray();
+        foreach (var cache in caches) cache.WaitUntilIdle(TimeSpan.FromSeconds(2));
     }
 
     void Settle(BundleRequest request, string error) => _loop.MainThread.Post(() => request.Fail(error));

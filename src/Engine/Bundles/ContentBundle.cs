@@ -120,10 +120,18 @@ public sealed class ContentBundle : IDisposable
         if (queued.Count == 0) return;
         // In order, a few at a time: the first pictures are ready first, and the machine is not flooded.
         var workers = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 2) };
-        Task.Run(() => Parallel.ForEach(Partitioner.Create(queued, EnumerablePartitionerOptions.NoBuffering), workers, item =>
+        _decoded?.Begin();
+        Task.Run(() =>
         {
-            if (item.Slot.Take()) Decode(item.Key, item.Slot);
-        }));
+            try
+            {
+                Parallel.ForEach(Partitioner.Create(queued, EnumerablePartitionerOptions.NoBuffering), workers, item =>
+                {
+                    if (item.Slot.Take()) Decode(item.Key, item.Slot);
+                });
+            }
+            finally { _decoded?.End(); }
+        });
     }
 
     /// <summary>Settles <paramref name="slot"/> with the picture, from the decoded cache or the bundle's bytes; a newly decoded one is then kept.</summary>
@@ -151,7 +159,7 @@ public sealed class ContentBundle : IDisposable
         slot.Settle.SetResult(picture);
         // Keeping costs a file write: off the decoding thread, after the picture has been handed over.
         // A bundle let go may be an old version whose cache is being removed: nothing is written for it.
-        if (fresh && _decoded is { } decoded) ThreadPool.UnsafeQueueUserWorkItem(_ => { if (!_disposed) decoded.Write(key, picture!); }, null);
+        if (fresh && _decoded is { } decoded) decoded.WriteLater(key, picture!, () => !_disposed);
     }
 
     /// <summary>One picture, decoded by whichever thread takes it first; the others wait for it.</summary>

@@ -10,16 +10,47 @@ namespace Engine;
 /// bundle cache, so a later visit reads pixels instead of decoding PNG and JPEG again. A file per
 /// picture, named by a digest of its asset path: a small header (size and a checksum of the pixels),
 /// then the RGBA rows. A file that is short, oversized or fails its checksum is ignored (the picture is
-/// decoded and the file written again). Reads and writes are safe from any thread.
+/// decoded and the file written again). Reads and writes are safe from any thread; work that may still
+/// write here is counted, so whoever closes the cache can wait for it.
 /// </summary>
 public sealed class DecodedPictureCache
 {
     const int HeaderBytes = 24;
     static ReadOnlySpan<byte> Magic => "VRGBA1\0\0"u8;
 
+    int _busy;
+
     public DecodedPictureCache(string folder) => Folder = folder;
 
     public string Folder { get; }
+
+    /// <summary>Work begins that may write here (decoding ahead); pair with <see cref="End"/>.</summary>
+    public void Begin() => Interlocked.Increment(ref _busy);
+
+    public void End() => Interlocked.Decrement(ref _busy);
+
+    /// <summary>Waits, at most <paramref name="timeout"/>, for the counted work to end; false when it has not.</summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref _busy) > 0)
+        {
+            if (DateTime.UtcNow >= until) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Keeps the picture beside the caller, unless <paramref name="stillWanted"/> says no by the time the write starts.</summary>
+    public void WriteLater(string assetPath, Texture2D picture, Func<bool> stillWanted)
+    {
+        Begin();
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try { if (stillWanted()) Write(assetPath, picture); }
+            finally { End(); }
+        }, null);
+    }
 
     /// <summary>The folder that holds the decoded pictures of the bundle kept in <paramref name="bundleFile"/>.</summary>
     public static string FolderFor(string bundleFile) => bundleFile + ".pixels";
