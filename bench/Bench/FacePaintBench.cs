@@ -11,9 +11,9 @@ namespace Bench;
 /// The face-paint experience against the embedded services, from its splash scene's start to the mask
 /// picker built in the face-paint scene: a first visit (a fresh device: manifest and bundle from the
 /// server) and a second (the same device: the manifest again, the bundle and its decoded pictures
-/// from the version-keyed cache). Both visits run in this one process, the module's statics cleared
-/// between them as a new start would find them; the JIT and the system's file cache stay warm. The
-/// splash's fixed waits are game time: frames are not paced, so they cost only frames.
+/// from the version-keyed cache). Both visits run in this one process, as the host closes the module
+/// and opens it again: the module's statics cleared between them, the JIT and the system's file cache
+/// warm. The splash's fixed waits are game time: frames are not paced, so they cost only frames.
 /// </summary>
 public static class FacePaintBench
 {
@@ -31,8 +31,8 @@ public static class FacePaintBench
         {
             using var device = new TempFolder("bench-facepaint-device");
             first.Add(ToPicker(services, device.Path));
-            // A fan stays longer than the first visit's decoded pictures take to be written, and a new
-            // start would not find the first visit's pictures on its heap.
+            // A fan stays longer than the first visit's decoded pictures take to be written, and the
+            // module's back control collects the visit's pictures before it closes.
             Thread.Sleep(300);
             GC.Collect();
             GC.WaitForPendingFinalizers();
