@@ -27,6 +27,7 @@ public static class FacePaintBench
         var services = server.Services;
         var first = new List<Visit>();
         var second = new List<Visit>();
+        long keptPixels = 0;
         for (var pair = 0; pair < Pairs; pair++)
         {
             using var device = new TempFolder("bench-facepaint-device");
@@ -38,6 +39,7 @@ public static class FacePaintBench
             GC.WaitForPendingFinalizers();
             GC.Collect();
             second.Add(ToPicker(services, device.Path));
+            keptPixels = Directory.GetFiles(device.Path, "*.rgba", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
         }
         double Median(List<Visit> visits, Func<Visit, double> of) => visits.Select(of).Order().ElementAt(Pairs / 2);
         var f = Median(first, v => v.PickerMs);
@@ -46,6 +48,7 @@ public static class FacePaintBench
         Report.Line("face-paint splash start to mask picker, first visit", $"{f:F0} ms", $"median of {Pairs}", "", true);
         Report.Line("face-paint splash start to mask picker, second visit", $"{s:F0} ms", $"ratio {s / f:F2}", "target <= 0.3 x first", s <= 0.3 * f);
         Report.Line("  the rest of the first load on (paints, helmet, snapshot frame)", $"{Median(first, v => v.AllOnMs):F0} / {Median(second, v => v.AllOnMs):F0} ms", "first / second visit", "", true);
+        Report.Line("  decoded pictures kept beside the bundle version", $"{keptPixels / 1e6:F1} MB", "on disk, for the 6.2 MB bundle", "", true);
         Report.Line("bundle downloads during second visits", $"{downloadsOnSecond}", "from the network", "target 0", downloadsOnSecond == 0);
     }
 
