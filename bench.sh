@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds and runs the benchmarks; the window figures use a virtual screen when there is no display.
-# With no argument it runs everything, each window figure (kicks, results screens, video, medal video) as a process of its own;
+# With no argument it runs everything, each window figure (kicks, results screens, video, medal video, face paint) as a process of its own;
 # `./bench.sh memory-window` runs the app's own process through whole visits and prints its resident memory.
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -22,6 +22,7 @@ if [[ $# -eq 0 ]]; then
   run medal-video-window
   run recording
   run face-window
+  run facepaint-window
 else
   run "$@"
 fi

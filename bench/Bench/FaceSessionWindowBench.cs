@@ -11,7 +11,8 @@ namespace Bench;
 /// The face-paint overlay in the window at the default profile with tracking on: the camera a video
 /// of the test portrait moving and turning, the face mesh wearing a paint and the helmet on the head.
 /// The frame rate; the main thread's tracking share of a frame (frames with face detection on
-/// against frames with it off, the camera picture shown in both); the heap bytes a frame.
+/// against frames with it off, the camera picture shown in both); the heap bytes the frames themselves
+/// allocate on the main thread.
 /// </summary>
 public static class FaceSessionWindowBench
 {
@@ -19,25 +20,10 @@ public static class FaceSessionWindowBench
 
     public static void Run()
     {
-        var portrait = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "brackenfield-vorlen", "testdata", "astronaut.png");
-        using var picture = Cv2.ImRead(portrait, ImreadModes.Color);
-        if (picture.Empty() || !ModelFiles.AllPresent())
-        {
-            Console.WriteLine("face-session figures need the models and the test portrait: run scripts/setup.sh --tests");
-            return;
-        }
+        using var picture = Portrait();
+        if (picture is null) return;
         using var folder = new TempFolder("bench-face-session");
-        var video = Path.Combine(folder.Path, "moving-face.avi");
-        using (var writer = new VideoWriter(video, FourCC.MJPG, 30, new Size(W, H)))
-            for (var f = 0; f < 60; f++)
-            {
-                using var frame = new Mat(H, W, MatType.CV_8UC3, new Scalar(128, 128, 128));
-                using var m = Cv2.GetRotationMatrix2D(new Point2f(250, 140), 10 * Math.Sin(f / 6.0), 0.7);
-                m.Set(0, 2, m.At<double>(0, 2) + 70 + 2 * (f < 30 ? f : 60 - f));
-                m.Set(1, 2, m.At<double>(1, 2) + 40);
-                Cv2.WarpAffine(picture, frame, m, new Size(W, H), InterpolationFlags.Linear, BorderTypes.Transparent);
-                writer.Write(frame);
-            }
+        var video = MovingFace(picture, Path.Combine(folder.Path, "moving-face.avi"));
 
         xmgMagicFace3D? session = null;
         using var window = new WindowLoop([new SceneDefinition("FaceSession", _ =>
@@ -69,16 +55,55 @@ public static class FaceSessionWindowBench
         window.RunUntil("a tracked face", () => found = session!.m_nonRigidData.Length > 0 && session.m_nonRigidData[0].m_faceData.m_faceDetected > 0, 30);
         window.Frames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var tracked = window.Measure(Measured);
-        var heap = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured;
+        // The frame's own bytes only: the recorder and its figures are made before and after the frames.
+        var recorder = new FrameRecorder(Measured);
+        long allocated = 0;
+        var allocating = 0;
+        for (var i = 0; i < Measured; i++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            recorder.Begin();
+            window.Loop.RunFrame(window.Backend.FrameDelta);
+            recorder.End();
+            var got = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated += got;
+            if (got > 0) allocating++;
+        }
+        var tracked = recorder.Stats();
         Report.Frames("window, face paint tracked, 1080x1920", tracked);
         session!.m_faceDetection = false;
         window.Frames(30);
         var untracked = window.Measure(Measured);
         var share = tracked.MeanMs - untracked.MeanMs;
         Report.Line("main thread's tracking share of a frame", $"{share:F2} ms", $"{tracked.MeanMs:F2} vs {untracked.MeanMs:F2} ms", "<= 4 ms", share <= 4);
-        Report.Line("heap bytes a tracked frame (measure included)", $"{heap:F0}", $"over {Measured} frames", "0", heap < 1);
+        Report.Line("heap bytes a tracked frame, main thread", $"{(double)allocated / Measured:F2} B", $"{allocated} B in {allocating} of {Measured} frames", "0", allocated == 0);
         CameraFeed.Cameras = null;
+    }
+
+    /// <summary>Two seconds of the portrait moving and turning on grey, as a camera would see a fan, written to <paramref name="path"/>.</summary>
+    public static string MovingFace(Mat picture, string path)
+    {
+        using var writer = new VideoWriter(path, FourCC.MJPG, 30, new Size(W, H));
+        for (var f = 0; f < 60; f++)
+        {
+            using var frame = new Mat(H, W, MatType.CV_8UC3, new Scalar(128, 128, 128));
+            using var m = Cv2.GetRotationMatrix2D(new Point2f(250, 140), 10 * Math.Sin(f / 6.0), 0.7);
+            m.Set(0, 2, m.At<double>(0, 2) + 70 + 2 * (f < 30 ? f : 60 - f));
+            m.Set(1, 2, m.At<double>(1, 2) + 40);
+            Cv2.WarpAffine(picture, frame, m, new Size(W, H), InterpolationFlags.Linear, BorderTypes.Transparent);
+            writer.Write(frame);
+        }
+        return path;
+    }
+
+    /// <summary>The test portrait, or null (with a note) when the models or the portrait are missing.</summary>
+    public static Mat? Portrait()
+    {
+        var portrait = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "brackenfield-vorlen", "testdata", "astronaut.png");
+        var picture = Cv2.ImRead(portrait, ImreadModes.Color);
+        if (!picture.Empty() && ModelFiles.AllPresent()) return picture;
+        picture.Dispose();
+        Console.WriteLine("face-session figures need the models and the test portrait: run scripts/setup.sh --tests");
+        return null;
     }
 }

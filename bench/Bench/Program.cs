@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|idle-window|face-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|idle-window|face-window|facepaint-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -65,6 +65,12 @@ if (which is "face-window")
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
     else FaceSessionWindowBench.Run();
+}
+if (which is "facepaint-window")
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
+    else FacePaintWindowBench.Run();
 }
 // The real app in a process of its own, so that its memory is the app's alone.
 if (which is "memory-window")

@@ -251,6 +251,7 @@ public sealed class GameLoop : IDisposable
         _microphone?.Dispose();
         Audio.Dispose();
         Net.Dispose();
+        _bundles?.Dispose();
         Prefs.Flush();
         if (_ownsLog) Log.Dispose();
         if (_current == this) _current = null;

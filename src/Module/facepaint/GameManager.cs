@@ -71,8 +71,13 @@ public sealed class GameManager : Behaviour
             ReportError();
             return;
         }
+        // While the manifest is on its way, the version kept on the device is read and its pictures decoded.
+        var cache = GameObject.Loop.Bundles;
+        if (cache.IsReady) cache.Prepare(BundleUrl, PicturesOfTheVisit());
         StartRoutine(AssetBundleRoutine());
     }
+
+    string BundleUrl => assetDownloadURL + BundleDownloadManager.PlatformFolderName + "/" + assetBundleName;
 
     public IEnumerator AssetBundleRoutine()
     {
@@ -94,6 +99,7 @@ public sealed class GameManager : Behaviour
         Log.Info("Downloading......");
         if (_bundleManager.Manifest is not { } manifest)
         {
+            GameObject.Loop.Bundles.Release(BundleUrl);
             Log.Info("Manifest Error");
             ShowWarning();
             ReportError();
@@ -105,7 +111,7 @@ public sealed class GameManager : Behaviour
         var hashText = manifest.GetAssetBundleHash(assetBundleName).ToString();
         Log.Info(hashText);
         var hash = BundleHash.Parse(hashText);
-        using var request = cache.Load(assetDownloadURL + BundleDownloadManager.PlatformFolderName + "/" + assetBundleName, hash);
+        using var request = cache.Load(BundleUrl, hash);
         yield return request;
         if (!string.IsNullOrEmpty(request.Error))
         {
@@ -114,6 +120,7 @@ public sealed class GameManager : Behaviour
             yield break;
         }
         asset_bundle ??= request.Bundle;
+        asset_bundle!.DecodeAhead(PicturesOfTheVisit()(asset_bundle));
         if (reloadedAssets && LoadAssetBundle.Instance is { } loader)
         {
             Log.Info("reloadingAssets");
@@ -184,6 +191,30 @@ public sealed class GameManager : Behaviour
     }
 
     public string GetTeamID() => teamID;
+
+    /// <summary>
+    /// The pictures this visit shows up to the mask picker and just after, the first ones first: the
+    /// splash (and the instruction), then what the face-paint scene puts up. The screen and the
+    /// experience are read now; the list itself is made from whichever bundle comes.
+    /// </summary>
+    Func<ContentBundle, IEnumerable<string>> PicturesOfTheVisit()
+    {
+        var stem = DeviceClass.Stem(Screen.Width, Screen.Height) + ".jpg";
+        var medalSplash = Scenes.ActiveName == MedalFilterSplash;
+        var medal = Prefs.GetInt(UIController.SceneIdKey, -1) == UIController.MedalFilter;
+        return bundle => medalSplash
+            ? ["assets/images/splash/medalfilter/" + stem]
+            : VisitPictures(bundle, stem, medal);
+    }
+
+    static IEnumerable<string> VisitPictures(ContentBundle bundle, string stem, bool medal)
+    {
+        yield return "assets/images/splash/" + stem;
+        yield return "assets/images/instruction/" + stem;
+        if (medal) yield return "assets/images/splash/medalfilter/" + stem;
+        yield return xmgMagicFace3D.MicOverlayPicture;
+        foreach (var picture in LoadAssetBundle.PicturesShown(bundle)) yield return picture;
+    }
 
     bool ShowPicture(string folder, string target, string scene)
     {

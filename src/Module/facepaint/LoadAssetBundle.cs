@@ -5,9 +5,11 @@ namespace Facepaint;
 
 /// <summary>
 /// The content loader of the face-paint scene: walks the bundle's asset list once, builds a button
-/// for every mask icon (with the mask's face-paint texture behind it), skins the camera screen, puts
-/// the first mask on the face layer and lifts the loading cover. The first loader survives scene
-/// changes and stays in charge; a later one removes itself.
+/// for every mask icon, skins the camera screen, puts the first mask on the face layer and lifts the
+/// loading cover; a frame later it hands each button its face-paint texture and dresses the helmet
+/// and the snapshot's frame, which nobody sees before a choice or a snapshot (the bundle has been
+/// decoding them meanwhile). The first loader survives scene changes and stays in charge; a later
+/// one removes itself.
 /// </summary>
 public sealed class LoadAssetBundle : Behaviour
 {
@@ -43,10 +45,15 @@ public sealed class LoadAssetBundle : Behaviour
     public Image? TeamBottomImage;
     public Texture2D? defaultSprite;
 
-    /// <summary>The mask textures of the last load, in the bundle's order.</summary>
+    /// <summary>The mask textures of the last load, in the bundle's order, once every button has its own.</summary>
     public IReadOnlyList<Texture2D> MaskTextures => _maskTextures;
 
+    /// <summary>The last load has built the mask buttons and skinned the screen; the cover is lifting.</summary>
+    public bool PickerReady { get; private set; }
+
     readonly List<Texture2D> _maskTextures = new();
+    readonly List<MaskIconButton> _maskButtons = new();
+    ContentBundle? _bundle;
 
     protected override void Awake()
     {
@@ -82,14 +89,23 @@ public sealed class LoadAssetBundle : Behaviour
         yield return null;
         var paths = bundle.GetAllAssetNames();
         Log.Info("Size is :" + paths.Length);
+        PickerReady = false;
+        _bundle = bundle;
         _maskTextures.Clear();
+        _maskButtons.Clear();
+        var skinned = false;
+        var helmetTexture = false;
         foreach (var p in paths)
         {
             if (p.Contains(MaskIconFolder, StringComparison.OrdinalIgnoreCase)) AddMaskButton(bundle, p);
-            else if (p.Contains("images/ui/", StringComparison.OrdinalIgnoreCase)) ApplySkin(bundle);
+            else if (!skinned && p.Contains("images/ui/", StringComparison.OrdinalIgnoreCase))
+            {
+                ApplySkin(bundle);
+                skinned = true;
+            }
             if (p.Contains("assets/textures/", StringComparison.OrdinalIgnoreCase) && HelmetModel)
             {
-                if (HelmetModel.GetComponent<Renderer>() is { } helmet) helmet.Material.MainTexture = bundle.LoadTexture(HelmetTexturePath);
+                helmetTexture = true;
                 HelmetModel.SetActive(false);
             }
             if (p.Contains("images/helmet_icons/", StringComparison.OrdinalIgnoreCase) && HelmetButton)
@@ -98,14 +114,35 @@ public sealed class LoadAssetBundle : Behaviour
                 Dress(HelmetButton, bundle, bundle.LoadTexture(HelmetIconPath));
             }
         }
-        if (_maskTextures.Count > 0)
+        if (_maskButtons.Count > 0)
         {
-            Log.Info("maskName :" + _maskTextures[0].Name);
-            if (FaceLayer && FaceLayer.GetComponent<Renderer>() is { } face) face.Material.MainTexture = _maskTextures[0];
+            var first = _maskButtons[0];
+            first.maskTexture = bundle.LoadTexture(PaintOf(first.maskName));
+            Log.Info("maskName :" + first.maskTexture?.Name);
+            if (FaceLayer && FaceLayer.GetComponent<Renderer>() is { } face) face.Material.MainTexture = first.maskTexture;
         }
+        PickerReady = true;
         SetCover(opaque: false);
         if (GameManager.instance) GameManager.instance.reloadedAssets = false;
+
+        yield return null;
+        foreach (var button in _maskButtons)
+        {
+            button.maskTexture ??= bundle.LoadTexture(PaintOf(button.maskName));
+            if (button.maskTexture is not null) _maskTextures.Add(button.maskTexture);
+            else
+            {
+                // A paint that is no picture could only ever put nothing on the face.
+                Log.Warning("No face-paint texture for " + button.maskName + ": its button is left out");
+                Destroy(button.GameObject);
+            }
+        }
+        if (helmetTexture && HelmetModel && HelmetModel.GetComponent<Renderer>() is { } helmet) helmet.Material.MainTexture = bundle.LoadTexture(HelmetTexturePath);
+        if (skinned) Set(BorderFrame, bundle, CaptureFrame);
     }
+
+    /// <summary>The face-paint texture of <paramref name="maskName"/> in the last loaded bundle (for a choice made before the buttons had theirs).</summary>
+    public Texture2D? PaintFor(string maskName) => _bundle?.LoadTexture(PaintOf(maskName));
 
     /// <summary>The fan chose a face-paint mask on <paramref name="current"/>.</summary>
     public void ButtonClicked(Texture2D? maskTexture, GameObject current)
@@ -132,12 +169,8 @@ public sealed class LoadAssetBundle : Behaviour
     {
         Log.Info("str name is : " + p);
         var icon = bundle.LoadTexture(p);
-        var parts = p.Split('/');
-        var file = parts.Length > 3 ? parts[3] : parts[^1];
-        var cut = file.IndexOf('_');
-        var maskName = cut >= 0 ? file[..cut] : Path.GetFileNameWithoutExtension(file);
-        var texture = bundle.LoadTexture("assets/resources/" + maskName + ".png");
-        if (texture is null || icon is null)
+        var maskName = MaskNameOf(p);
+        if (!bundle.Contains(PaintOf(maskName)) || icon is null)
         {
             // A mask without its paint (or its icon) could only ever put nothing on the face.
             Log.Warning("No face-paint texture for " + maskName + ": its button is left out");
@@ -149,9 +182,57 @@ public sealed class LoadAssetBundle : Behaviour
         button.Transform.LocalScale = new System.Numerics.Vector3(1.3f);
         Dress(button, bundle, icon);
         defaultSprite = button.GetComponentsInChildren<Image>(true)[0].Texture;
-        _maskTextures.Add(texture);
-        button.GetComponent<MaskIconButton>()!.SetMaskName(maskName, texture);
+        var mask = button.GetComponent<MaskIconButton>()!;
+        // The paint itself comes with the first mask now and with the others a frame later.
+        mask.SetMaskName(maskName, null);
+        _maskButtons.Add(mask);
     }
+
+    /// <summary>
+    /// Every picture a load of <paramref name="bundle"/> puts on screen or on the face, by the same rules
+    /// as the load itself and in its order (what shows with the picker, then what is put on a frame
+    /// later), so they can be decoded ahead while the splash shows.
+    /// </summary>
+    public static IEnumerable<string> PicturesShown(ContentBundle bundle)
+    {
+        var paths = bundle.GetAllAssetNames();
+        var paints = paths.Where(p => p.Contains(MaskIconFolder, StringComparison.OrdinalIgnoreCase)).Select(p => PaintOf(MaskNameOf(p))).ToList();
+        var skinned = paths.Any(p => p.Contains("images/ui/", StringComparison.OrdinalIgnoreCase));
+        foreach (var p in paths)
+            if (p.Contains(MaskIconFolder, StringComparison.OrdinalIgnoreCase)) yield return p;
+        yield return ButtonSprite;
+        yield return ButtonTapSprite;
+        if (paints.Count > 0) yield return paints[0];
+        if (skinned)
+            foreach (var file in SkinFiles) yield return Skin + file;
+        if (paths.Any(p => p.Contains("images/helmet_icons/", StringComparison.OrdinalIgnoreCase))) yield return HelmetIconPath;
+        foreach (var paint in paints.Skip(1)) yield return paint;
+        if (paths.Any(p => p.Contains("assets/textures/", StringComparison.OrdinalIgnoreCase))) yield return HelmetTexturePath;
+        if (skinned) yield return Skin + CaptureFrame;
+    }
+
+    /// <summary>The skin's pictures on the camera screen, as <see cref="ApplySkin"/> puts them on.</summary>
+    static readonly string[] SkinFiles =
+    [
+        "headline_bar.png", "headline_bar_sponsor.png", "photo_frame.png",
+        "photo_frame_sponsor_top_left.png", "photo_frame_sponsor_bottom_left.png", "photo_frame_sponsor_bottom_right.png",
+        "photo_frame_sponsor_top_right.png", "camera_button.png", "bottom_cam_seg.png", "bottom_cam_seg_logo.png",
+        "share_button.png", "back_button.png",
+    ];
+
+    /// <summary>The snapshot's frame, seen only once a picture is taken.</summary>
+    const string CaptureFrame = "photo_frame_capture.png";
+
+    /// <summary>The mask an icon stands for: its file name up to the first underscore.</summary>
+    static string MaskNameOf(string iconPath)
+    {
+        var parts = iconPath.Split('/');
+        var file = parts.Length > 3 ? parts[3] : parts[^1];
+        var cut = file.IndexOf('_');
+        return cut >= 0 ? file[..cut] : Path.GetFileNameWithoutExtension(file);
+    }
+
+    static string PaintOf(string maskName) => "assets/resources/" + maskName + ".png";
 
     /// <summary>The button look: the background picture with the tap picture for pressed and chosen, and its icon.</summary>
     static void Dress(GameObject button, ContentBundle bundle, Texture2D? icon)
@@ -172,7 +253,6 @@ public sealed class LoadAssetBundle : Behaviour
         Set(HeadLineLogo, bundle, "headline_bar.png");
         Set(HeadLineLogoImageSponsor, bundle, "headline_bar_sponsor.png", keepAspect: true);
         Set(TeamFrame, bundle, "photo_frame.png");
-        Set(BorderFrame, bundle, "photo_frame_capture.png");
         SetIfThere(TopLeftCornerLogo, bundle, "photo_frame_sponsor_top_left.png");
         SetIfThere(BottomLeftCornerLogo, bundle, "photo_frame_sponsor_bottom_left.png");
         SetIfThere(BottomRightCornerLogo, bundle, "photo_frame_sponsor_bottom_right.png");

@@ -21,7 +21,12 @@ public sealed class MaskIconButton : Behaviour
         maskTexture = texture;
     }
 
-    public void Button_Click() => Loader()?.ButtonClicked(maskTexture, GameObject);
+    public void Button_Click()
+    {
+        if (Loader() is not { } loader) return;
+        maskTexture ??= loader.PaintFor(maskName);
+        loader.ButtonClicked(maskTexture, GameObject);
+    }
 
     public void LoadHelmet() => Loader()?.HelmetButtonModel(GameObject);
 

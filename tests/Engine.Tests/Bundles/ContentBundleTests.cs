@@ -27,6 +27,24 @@ public class ContentBundleTests
         Assert.False(bundle.Contains("assets/missing.png"));
     }
 
+    [Fact]
+    public void Pictures_decoded_ahead_are_the_ones_later_loads_get_and_names_that_are_no_picture_are_passed_over()
+    {
+        var png = TestHttpsServer.MakePicture().EncodePng();
+        using var bundle = ContentBundle.Open("facepaint", Zip(("assets/a.png", png), ("assets/b.png", png), ("assets/c.txt", Text("c"))));
+        var first = bundle.LoadTexture("assets/a.png");
+
+        bundle.DecodeAhead(["assets/B.png", "assets/a.png", "assets/c.txt", "assets/missing.png"]);
+
+        Assert.Same(first, bundle.LoadTexture("assets/a.png"));
+        var ahead = bundle.LoadTexture("assets/b.png");
+        Assert.Equal(TestHttpsServer.MakePicture().Pixels, ahead?.Pixels);
+        Assert.Equal("b", ahead?.Name);
+        Assert.Same(ahead, bundle.LoadTexture("assets/B.png"));
+        Assert.Null(bundle.LoadTexture("assets/c.txt"));
+        Assert.Null(bundle.LoadTexture("assets/missing.png"));
+    }
+
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("assets/../../outside.txt")]
