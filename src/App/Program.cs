@@ -103,7 +103,7 @@ var fieldGoal = new FieldGoalSettings
     SignOnHost = services.BaseAddress.GetLeftPart(UriPartial.Authority),
     ShowRecorder = options.Recorder,
 };
-var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal))
+var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal, facePaint: new Facepaint.FacePaintSettings { Segmentation = options.Segmentation }))
 {
     PrepareModule = (experience, prefs) =>
     {

@@ -51,7 +51,11 @@ public sealed class FaceTrackingWindowTests : IDisposable
             app.Click("HelmetButton", Patient);
             Loop("helmet");
 
-            // A snapshot of the live camera picture, shared.
+            // A snapshot of the painted face, shared: the paint again, and the button pressed as the
+            // face comes back into view, with two seconds of face ahead in the video.
+            app.Click("MaskButton_mask3", Patient);
+            app.WaitForLog("maskName :mask3", times: 2, timeout: Patient);
+            app.WaitForLog("Face tracked", times: app.Count("Face tracked") + 1, timeout: Patient);
             app.Click("ClickButton", Patient);
             app.WaitForElement("ShareButton", Patient);
             Thread.Sleep(600);
