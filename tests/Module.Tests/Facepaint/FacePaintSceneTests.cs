@@ -265,7 +265,8 @@ public sealed class FacePaintSceneTests : IDisposable
         // The snapshot takes the middle of the screen: the recorder's buttons are not in it, and come back with the live view.
         var controls = GameObject.Find("Controls")!;
         run.Click(GameObject.Find("ClickButton")!);
-        run.StepUntil("the preview", () => GameObject.Find("ShareOrClose")!.GetComponent<CanvasGroup>()!.Alpha > 0.99f);
+        // The picture is written beside the loop: real time has to pass.
+        Assert.True(run.StepAtRealPace(() => GameObject.Find("ShareOrClose")!.GetComponent<CanvasGroup>()!.Alpha > 0.99f, TimeSpan.FromSeconds(10)), "no preview came");
         Assert.False(controls.ActiveSelf);
         run.Click(GameObject.Find("CloseButton")!);
         run.StepUntil("the live view", () => controls.ActiveSelf);
