@@ -22,8 +22,8 @@ static class GraphicsDriver
 
     /// <summary>
     /// The CPU draws the pixels (Mesa's llvmpipe or softpipe). Its anisotropic sampler walks every
-    /// texel under a pixel's footprint with no hardware cap, so a sliver triangle across a large
-    /// picture can hold one tile for seconds.
+    /// texel under a pixel's footprint with no hardware cap: a long, thin footprint on a large picture
+    /// can keep one tile, and the frame waiting on it, busy for seconds.
     /// </summary>
     public static bool IsSoftware(string renderer)
         => renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);

@@ -80,7 +80,7 @@ public class WindowBackend : IBackend
         OrderedInput = GlfwInputEvents.Install();
         _renderer = new RaylibRenderer2D(_viewport, Warn);
         GraphicsRenderer = GraphicsDriver.RendererName();
-        // A software rasterizer would stall whole frames on a slanted, textured sliver.
+        // A software rasterizer's anisotropic filter could stall whole frames (see GraphicsDriver).
         _renderer.Textures.Anisotropic = !GraphicsDriver.IsSoftware(GraphicsRenderer);
         _uiCalls = new UiDrawList(_renderer);
         _drawnUiCalls = new UiDrawList(_renderer);
