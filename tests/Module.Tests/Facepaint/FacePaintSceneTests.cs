@@ -277,6 +277,26 @@ public sealed class FacePaintSceneTests : IDisposable
         Assert.Equal(" ", UIController.instance!.TaptoCaptureText!.Content);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    [InlineData(1920, 1080)]
+    public void The_sponsor_corners_sit_whole_inside_the_snapshot(int width, int height)
+    {
+        _server.Publish("facepaintbundle", FaceBundle.Make(DeviceClass.Stem(width, height)));
+        using var run = new FacePaintSceneLoop(_server, 0, new DeviceProfile(width, height));
+        run.OpenFacePaint();
+
+        var panel = GameObject.Find("SharePanel")!.RectTransform;
+        var (y0, w, h) = NativeShare.CaptureArea(panel.AnchorMin, panel.AnchorMax, width, height);
+        foreach (var name in new[] { "TopLeftCornerLogo", "BottomRightCornerLogo" })
+        {
+            var rect = GameObject.Find(name)!.RectTransform.ScreenRect;
+            Assert.True(rect.X >= 0 && rect.XMax <= w && rect.Y >= y0 && rect.YMax <= y0 + h, $"{name} {rect} not inside the snapshot (0, {y0}, {w} x {h})");
+        }
+    }
+
     // A button under a group that lets taps through (a screen not up yet) cannot be hit; the carousel's
     // icons outside its window are clipped away, and the window itself stands for them.
     static bool Reachable(GameObject button)
