@@ -2,11 +2,11 @@ using Engine;
 
 namespace App;
 
-/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE] [--recorder]`.</summary>
+/// <summary>The command line: `play [--experience KEY] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE] [--recorder] [--segmentation hair|body|robust]`.</summary>
 public sealed record AppOptions(string Command, string? Experience, DeviceProfile Device, string DataFolder, (int Width, int Height)? WindowSize)
 {
     public const string Usage =
-        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE.png|FILE.pdf] [--recorder]";
+        "usage: vorlen play [--experience fieldgoal|facepaint|medal|video] [--device WxH] [--data DIR] [--window WxH] [--camera PATH|none [--camera-front]] [--print-target FILE.png|FILE.pdf] [--recorder] [--segmentation hair|body|robust]";
 
     /// <summary>The word for "no camera at all" in place of a path.</summary>
     public const string NoCamera = "none";
@@ -22,6 +22,9 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
 
     /// <summary>A developer option: the screen recorder's controls over the field-goal game.</summary>
     public bool Recorder { get; init; }
+
+    /// <summary>A developer option: the segmentation the face-paint scene runs (the background replaced, or the hair dyed).</summary>
+    public xmgSegmentationMode Segmentation { get; init; } = xmgSegmentationMode.ModeNone;
 
     public static string DefaultDataFolder()
     {
@@ -45,6 +48,7 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
         var cameraFront = false;
         string? printTarget = null;
         var recorder = false;
+        var segmentation = xmgSegmentationMode.ModeNone;
         var i = 0;
         if (args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal)) command = args[i++];
         if (command != "play") { error = $"unknown command '{command}'"; return null; }
@@ -69,6 +73,16 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
                     // A developer option: the screen recorder's controls in the field-goal game.
                     recorder = true;
                     continue;
+                case "--segmentation":
+                    segmentation = value switch
+                    {
+                        "hair" => xmgSegmentationMode.ModeHairSegmentation,
+                        "body" => xmgSegmentationMode.ModeBodySegmentation,
+                        "robust" => xmgSegmentationMode.ModeBodySegmentationRobust,
+                        _ => xmgSegmentationMode.ModeNone,
+                    };
+                    if (segmentation == xmgSegmentationMode.ModeNone) { error = $"--segmentation takes one of hair, body, robust (got '{value}')"; return null; }
+                    break;
                 case "--data":
                     if (string.IsNullOrWhiteSpace(value)) { error = "--data takes a folder"; return null; }
                     data = value;
@@ -91,6 +105,6 @@ public sealed record AppOptions(string Command, string? Experience, DeviceProfil
             i++;
         }
         if (cameraFront && (camera is null || camera == NoCamera)) { error = "--camera-front goes with --camera PATH"; return null; }
-        return new AppOptions(command, experience, device, Path.GetFullPath(data), window) { Camera = camera, CameraFront = cameraFront, PrintTarget = printTarget, Recorder = recorder };
+        return new AppOptions(command, experience, device, Path.GetFullPath(data), window) { Camera = camera, CameraFront = cameraFront, PrintTarget = printTarget, Recorder = recorder, Segmentation = segmentation };
     }
 }

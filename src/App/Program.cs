@@ -62,7 +62,7 @@ if (Environment.GetEnvironmentVariable("VORLEN_DRAW_EVERY_FRAME") == "1") backen
 // For a driver outside the process (the window tests): where the buttons and fields are, by name.
 if (Environment.GetEnvironmentVariable("VORLEN_UI_MAP") is { Length: > 0 } uiMap) backend.UiMap = new UiMapFile(uiMap);
 loop.UrlOpener = OpenInBrowser;
-loop.Log.Info($"Data folder: {loop.DataFolder}; device {options.Device}");
+loop.Log.Info($"Data folder: {loop.DataFolder}; device {options.Device}; graphics {backend.GraphicsRenderer}");
 // A file camera (a video that loops, or a still picture) for machines without one; "none" for no camera at all.
 if (options.Camera == AppOptions.NoCamera) loop.Cameras.UseDevices();
 else if (options.Camera is { } cameraFile) loop.Cameras.UseFile(Path.GetFullPath(cameraFile), options.CameraFront);
@@ -103,7 +103,7 @@ var fieldGoal = new FieldGoalSettings
     SignOnHost = services.BaseAddress.GetLeftPart(UriPartial.Authority),
     ShowRecorder = options.Recorder,
 };
-var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal))
+var host = new HostApp(loop, ModuleScenes.BuildList(fieldGoal, facePaint: new Facepaint.FacePaintSettings { Segmentation = options.Segmentation }))
 {
     PrepareModule = (experience, prefs) =>
     {

@@ -4,7 +4,8 @@ using System.Globalization;
 namespace EndToEnd;
 
 /// <summary>
-/// The screen recorder in the face-paint scene in the real window, its camera a video of a moving face:
+/// The screen recorder in the face-paint scene in the real window, its camera a video of a moving face
+/// with the background replaced (body segmentation): the bundle's background picture where no one is,
 /// 5 s recorded with the microphone's track, replayed and closed, then a still picture.
 /// </summary>
 public sealed class FacePaintRecordingWindowTests : IDisposable
@@ -27,7 +28,7 @@ public sealed class FacePaintRecordingWindowTests : IDisposable
         var videos = Path.Combine(_folder.Path, "videos");
         // A 1080 x 1920 phone in a 540 x 960 window.
         using var app = new RunningApp(_screen, _folder.Path, "540x960", new Dictionary<string, string> { ["XDG_VIDEOS_DIR"] = videos },
-            "--experience", "facepaint", "--camera", camera);
+            "--experience", "facepaint", "--camera", camera, "--segmentation", "body");
         try
         {
             app.WaitForLog("LoadInstructionImage", timeout: Patient);
@@ -37,6 +38,22 @@ public sealed class FacePaintRecordingWindowTests : IDisposable
             app.WaitForLog("maskName :mask1", timeout: Patient);
             Thread.Sleep(1500);
             app.Shot("facepaint-recorder-scene");
+
+            // While the video shows no one, the camera's part of the screen is the bundle's background
+            // picture, upright and filling the screen (a stretch clear of the screen's own controls is compared).
+            app.WaitForLog("Face lost", timeout: Patient);
+            Thread.Sleep(500);
+            var empty = app.Shot("facepaint-segmentation-no-one");
+            var background = Path.Combine(_folder.Path, "background.png");
+            File.WriteAllBytes(background, Content.FacePaint.FacePaintBundle.Assets.Single(a => a.Path == "assets/resources/backgroundimage.png").Make());
+            var (w, h) = app.Size;
+            var strip = $"{w * 3 / 10}x{h * 4 / 10}+{w / 14}+{h / 4}";
+            var apart = double.Parse(Run("convert", "(", background, "-resize", $"{w}x{h}!", "-crop", strip, ")", "(", empty, "-crop", strip, ")",
+                "-compose", "difference", "-composite", "-colorspace", "gray", "-format", "%[fx:mean]", "info:"), CultureInfo.InvariantCulture);
+            Assert.True(apart < 0.05, $"the screen differs from the background picture by {apart:0.000} where no one is");
+            app.WaitForLog("Face tracked", times: app.Count("Face tracked") + 1, timeout: Patient);
+            Thread.Sleep(300);
+            app.Shot("facepaint-segmentation");
 
             app.Click("RecordButton", Patient);
             app.WaitForLog("Recording started: 720 x 1280 at 30 frames a second, with the microphone", timeout: Patient);

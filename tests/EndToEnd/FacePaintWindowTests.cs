@@ -67,9 +67,8 @@ public sealed class FacePaintWindowTests : IDisposable
         // The snapshot: the preview comes up with share and close, and share keeps it in the pictures.
         app.Click("ClickButton", Patient);
         app.WaitForElement("ShareButton", Patient);
-        Thread.Sleep(600);
+        app.WaitForSnapshot(Patient);
         app.Shot("facepaint-preview");
-        Assert.True(File.Exists(Path.Combine(app.DataFolder, "screenshot.png")));
         app.Click("ShareButton", Patient);
         app.WaitForLog("Shared ", timeout: Patient);
         Thread.Sleep(500);

@@ -4,7 +4,7 @@ namespace EndToEnd;
 /// Face paint on a live face in the real window: the camera is a video of the test portrait moving
 /// left to right across the frame and away again; the screenshots show the first 3D mask (the club
 /// cap), a tapped face paint and the helmet on the face as it moves, the face gone and then back; a
-/// snapshot is shared, and then the medal filter puts the medal and its ribbon on the same face.
+/// snapshot of the painted face is shared, and then the medal filter puts the medal and its ribbon on the same face.
 /// </summary>
 public sealed class FaceTrackingWindowTests : IDisposable
 {
@@ -51,10 +51,14 @@ public sealed class FaceTrackingWindowTests : IDisposable
             app.Click("HelmetButton", Patient);
             Loop("helmet");
 
-            // A snapshot of the live camera picture, shared.
+            // A snapshot of the painted face, shared: the paint again, and the button pressed as the
+            // face comes back into view, with two seconds of face ahead in the video.
+            app.Click("MaskButton_mask3", Patient);
+            app.WaitForLog("maskName :mask3", times: 2, timeout: Patient);
+            app.WaitForLog("Face tracked", times: app.Count("Face tracked") + 1, timeout: Patient);
             app.Click("ClickButton", Patient);
             app.WaitForElement("ShareButton", Patient);
-            Thread.Sleep(600);
+            app.WaitForSnapshot(Patient);
             app.Shot("facetracking-preview");
             app.Click("ShareButton", Patient);
             app.WaitForLog("Shared ", timeout: Patient);

@@ -29,6 +29,24 @@ public sealed class RunningApp(VirtualScreen screen, string dataFolder, string w
         };
     }
 
+    /// <summary>
+    /// Waits for the face-paint snapshot the app writes beside its loop (screenshot.png in the data
+    /// folder, its bytes all there), and for the preview shown right after it.
+    /// </summary>
+    public void WaitForSnapshot(TimeSpan timeout)
+    {
+        var path = Path.Combine(DataFolder, "screenshot.png");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long size = -1;
+        while (!(File.Exists(path) && new FileInfo(path).Length is > 0 and var now && now == size))
+        {
+            if (clock.Elapsed > timeout) throw new TimeoutException($"no snapshot at {path} after {timeout.TotalSeconds:F0} s");
+            size = File.Exists(path) ? new FileInfo(path).Length : -1;
+            Thread.Sleep(200);
+        }
+        Thread.Sleep(400);
+    }
+
     /// <summary>Saves what the window shows now as artifacts/screenshots/NAME.png and returns its path.</summary>
     public string Shot(string name) => Screenshot(Path.Combine(ScreenshotFolder(), name + ".png"));
 

@@ -77,8 +77,15 @@ static class CameraScreenSkin
         var p = new Picture(w, h);
         var c = p.Canvas;
         using (var card = Shapes.RoundRect(2, 2, w - 4, h - 4, h * 0.2f)) c.Fill(card, Palette.NavyDeep, 0.75f);
+        // A long word mark gets smaller rather than run past the card's sides.
+        var room = w - h * 0.3f;
         var mark = h * 0.46f;
         var width = SponsorMark.StackedWidth(sponsor, mark);
+        if (width > room)
+        {
+            mark *= room / width;
+            width = SponsorMark.StackedWidth(sponsor, mark);
+        }
         SponsorMark.DrawStacked(c, sponsor, (w - width) / 2f, h / 2f, mark, light: true);
         return p;
     }

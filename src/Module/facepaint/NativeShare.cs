@@ -93,16 +93,22 @@ public sealed class NativeShare : Behaviour
             yield break;
         }
         ReleaseTexture();
-        texture = Crop(_screen, y0, w, h);
-        try
+        var picture = Crop(_screen, y0, w, h);
+        texture = picture;
+        // Encoding a full-size picture takes a good part of a second: done beside the loop, which keeps drawing.
+        var path = screenShotPath;
+        var saving = GameObject.Loop.RunInBackground(() =>
         {
-            File.WriteAllBytes(screenShotPath, texture.EncodePng());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            File.WriteAllBytes(path, picture.EncodePng());
+            return true;
+        });
+        yield return saving;
+        if (saving.Error is IOException or UnauthorizedAccessException)
         {
-            Failed(e.Message);
+            Failed(saving.Error.Message);
             yield break;
         }
+        if (saving.Error is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
         if (ScreenshotImage && ScreenshotImage.GetComponent<RawImage>() is { } preview) preview.Texture = texture;
         if (ShareOrClose && ShareOrClose.GetComponent<CanvasGroup>() is { } shown) shown.Alpha = 1f;
     }

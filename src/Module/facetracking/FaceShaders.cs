@@ -25,6 +25,7 @@ public static class FaceShaders
         uniform float _VerticalMirror;
         uniform float depth;
         out vec2 uv;
+        out vec2 screenUv;
         void main()
         {
             vec2 t = vertexTexCoord;
@@ -34,12 +35,15 @@ public static class FaceShaders
             vec2 p = vertexPosition.xy * vec2(_ScaleX, _ScaleY);
             float a = -1.5707963 * floor(_Rotation + 0.5);
             p = vec2(cos(a) * p.x - sin(a) * p.y, sin(a) * p.x + cos(a) * p.y);
+            // Where on the screen, as a picture's coordinates (rows top first): upright whatever the video's turn and mirror.
+            screenUv = vec2(p.x * 0.5 + 0.5, 0.5 - p.y * 0.5);
             gl_Position = vec4(p, DEPTH, 1.0);
         }
         """;
 
     const string VideoFragment = """
         in vec2 uv;
+        in vec2 screenUv;
         uniform sampler2D _MainTex1;
         uniform sampler2D _MainTex2;
         uniform sampler2D _MainTex3;
@@ -51,7 +55,8 @@ public static class FaceShaders
             vec3 video = texture(_MainTex1, uv).rgb;
             float person = _ActivateSegmentation > 0.5 ? texture(_MainTex2, uv).r : 1.0;
         #if BODY
-            vec3 back = texture(_MainTex3, uv).rgb;
+            // The background is a picture of the screen's shape, laid on the screen rather than on the video.
+            vec3 back = texture(_MainTex3, screenUv).rgb;
             video = mix(back, video, person);
         #elif HAIR
             video = mix(video, _Color.rgb, _ActivateSegmentation > 0.5 ? person * _Color.a : 0.0);

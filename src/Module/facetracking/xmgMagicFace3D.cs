@@ -29,6 +29,8 @@ public sealed class xmgMagicFace3D : xmgMagicFaceBase, IFaceOverlay
     IReadOnlyList<GameObject> IFaceOverlay.Models => Models;
     public GameObject? FirstFacePivot => m_renderedFaceObjects.Count > 0 ? m_renderedFaceObjects[0].m_renderPivot : null;
 
+    // Whether the first slot held a face at the last frame: its changes go to the log.
+    bool _firstFaceTracked;
     Renderer[][] _pivotRenderers = [];
     Renderer[] _customRenderers = [];
     Renderer[] _2DRenderers = [];
@@ -146,6 +148,11 @@ public sealed class xmgMagicFace3D : xmgMagicFaceBase, IFaceOverlay
         var slot = m_nonRigidData[i];
         ref var r = ref slot.m_faceData;
         var p = m_videoParameters;
+        if (i == 0 && _firstFaceTracked != r.m_faceDetected >= 1)
+        {
+            _firstFaceTracked = !_firstFaceTracked;
+            Log.Info(_firstFaceTracked ? "Face tracked" : "Face lost");
+        }
         if (r.m_faceDetected < 1)
         {
             if (i < m_renderedFaceObjects.Count)

@@ -17,14 +17,18 @@ public static class FacePaintSceneBuilder
     public static readonly Vector2 CaptureMin = new(0f, 0.125f);
     public static readonly Vector2 CaptureMax = new(1f, 0.875f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, FacePaintSettings.None);
+
+    public static Action<Scene> With(FacePaintSettings settings) => scene => Build(scene, settings);
+
+    static void Build(Scene scene, FacePaintSettings settings)
     {
         scene.Background = ClubLook.Navy;
         var medal = Prefs.GetInt(UIController.SceneIdKey, -1) == UIController.MedalFilter;
         var bundle = GameManager.instance?.asset_bundle;
         new GameObject("NativeAnalytics").AddComponent<NativeAnalytics>().AR_FEATURE_NAME = medal ? "AR_MEDAL_FILTER" : "AR_FACE_PAINT";
 
-        var (overlay, faceLayer, helmet) = FaceTracking();
+        var (overlay, faceLayer, helmet) = FaceTracking(settings.Segmentation);
 
         var root = UiBuilder.Canvas("Canvas").Transform;
         var frame = Image(root, "TeamFrame");
@@ -194,7 +198,7 @@ public static class FacePaintSceneBuilder
     /// face mesh, wearing the chosen paint), and the custom object posed on the head carries the
     /// helmet and the seven 3D mask models.
     /// </summary>
-    static (xmgMagicFace3D Overlay, GameObject FaceLayer, GameObject Helmet) FaceTracking()
+    static (xmgMagicFace3D Overlay, GameObject FaceLayer, GameObject Helmet) FaceTracking(xmgSegmentationMode segmentation)
     {
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var lens = camera.AddComponent<Camera>();
@@ -220,6 +224,7 @@ public static class FacePaintSceneBuilder
         }
         var overlay = holder.AddComponent<xmgMagicFace3D>(f =>
         {
+            f.m_segmentationMode = segmentation;
             f.m_videoParameters.UseFrontal = true;
             f.m_videoParameters.MirrorVideo = true;
             // The picture fills the tall screen, its sides cropped, as a phone's camera view does.

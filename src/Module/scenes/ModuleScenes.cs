@@ -12,11 +12,12 @@ public static class ModuleScenes
     public const string MedalSplash = "03MedalsFaceapaintSplash";
     public const string MedalVideo = "MedalTargetVideo";
 
-    public static IReadOnlyList<SceneDefinition> BuildList(FieldGoalSettings? fieldGoal = null, MedalVideoSettings? medalVideo = null) =>
+    public static IReadOnlyList<SceneDefinition> BuildList(FieldGoalSettings? fieldGoal = null, MedalVideoSettings? medalVideo = null,
+        Facepaint.FacePaintSettings? facePaint = null) =>
     [
         new(StartSceneBuilder.SceneName, StartSceneBuilder.Build),
         new(FaceSplash, FacePaintSplashSceneBuilder.PressConference),
-        new(FaceScene, FacePaintSceneBuilder.Build),
+        new(FaceScene, FacePaintSceneBuilder.With(facePaint ?? Facepaint.FacePaintSettings.None)),
         new(FieldGoal, FieldGoalSceneBuilder.With(fieldGoal ?? FieldGoalSettings.None)),
         new(MedalSplash, FacePaintSplashSceneBuilder.MedalFilter),
         new(MedalVideo, MedalVideoSceneBuilder.With(medalVideo ?? MedalVideoSettings.Default)),

@@ -72,4 +72,18 @@ public sealed class FacePaintBundleTests
         Assert.True(painted.Average(a => (double)a) is > 140 and < 245, $"mean opacity {painted.Average(a => (double)a)}");
         Assert.True(painted.Max() - painted.Min() > 50, "the opacity varies like paint");
     }
+
+    [Theory]
+    [InlineData("photo_frame_sponsor_top_left.png")]
+    [InlineData("photo_frame_sponsor_bottom_right.png")]
+    public void A_sponsor_corner_keeps_its_whole_mark_inside_the_card(string file)
+    {
+        using var zip = Open();
+        using var card = Decode(zip, "assets/images/ui/" + file);
+        // Down both sides, just inside the card's edge, only the card itself: no emblem, no letters.
+        var plain = card.GetPixel(10, card.Height / 2);
+        for (var y = card.Height * 3 / 10; y < card.Height * 7 / 10; y++)
+            foreach (var x in new[] { 6, 10, 14, card.Width - 15, card.Width - 11, card.Width - 7 })
+                Assert.Equal(plain, card.GetPixel(x, y));
+    }
 }

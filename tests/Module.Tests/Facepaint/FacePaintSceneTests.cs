@@ -265,7 +265,8 @@ public sealed class FacePaintSceneTests : IDisposable
         // The snapshot takes the middle of the screen: the recorder's buttons are not in it, and come back with the live view.
         var controls = GameObject.Find("Controls")!;
         run.Click(GameObject.Find("ClickButton")!);
-        run.StepUntil("the preview", () => GameObject.Find("ShareOrClose")!.GetComponent<CanvasGroup>()!.Alpha > 0.99f);
+        // The picture is written beside the loop: real time has to pass.
+        Assert.True(run.StepAtRealPace(() => GameObject.Find("ShareOrClose")!.GetComponent<CanvasGroup>()!.Alpha > 0.99f, TimeSpan.FromSeconds(10)), "no preview came");
         Assert.False(controls.ActiveSelf);
         run.Click(GameObject.Find("CloseButton")!);
         run.StepUntil("the live view", () => controls.ActiveSelf);
@@ -274,6 +275,26 @@ public sealed class FacePaintSceneTests : IDisposable
         run.Click(GameObject.Find("PictureButton")!);
         run.Step(2);
         Assert.Equal(" ", UIController.instance!.TaptoCaptureText!.Content);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    [InlineData(1920, 1080)]
+    public void The_sponsor_corners_sit_whole_inside_the_snapshot(int width, int height)
+    {
+        _server.Publish("facepaintbundle", FaceBundle.Make(DeviceClass.Stem(width, height)));
+        using var run = new FacePaintSceneLoop(_server, 0, new DeviceProfile(width, height));
+        run.OpenFacePaint();
+
+        var panel = GameObject.Find("SharePanel")!.RectTransform;
+        var (y0, w, h) = NativeShare.CaptureArea(panel.AnchorMin, panel.AnchorMax, width, height);
+        foreach (var name in new[] { "TopLeftCornerLogo", "BottomRightCornerLogo" })
+        {
+            var rect = GameObject.Find(name)!.RectTransform.ScreenRect;
+            Assert.True(rect.X >= 0 && rect.XMax <= w && rect.Y >= y0 && rect.YMax <= y0 + h, $"{name} {rect} not inside the snapshot (0, {y0}, {w} x {h})");
+        }
     }
 
     // A button under a group that lets taps through (a screen not up yet) cannot be hit; the carousel's

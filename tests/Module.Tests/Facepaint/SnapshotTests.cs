@@ -20,7 +20,8 @@ public sealed class SnapshotTests : IDisposable
     static void Capture(FacePaintSceneLoop run)
     {
         run.Click(GameObject.Find("ClickButton")!);
-        run.StepUntil("the preview", () => Share(run).shareScreenOrClose!.Alpha == 1f);
+        // The picture is written beside the loop: real time has to pass.
+        Assert.True(run.StepAtRealPace(() => Share(run).shareScreenOrClose!.Alpha == 1f, TimeSpan.FromSeconds(10)), "no preview came");
     }
 
     [Theory]
@@ -133,6 +134,8 @@ public sealed class SnapshotTests : IDisposable
         var share = Share(run);
         Directory.CreateDirectory(share.screenShotPath); // a folder where the file should go
         run.Click(GameObject.Find("ClickButton")!);
+        var note = run.Find<Packages.ShareConfirmation>();
+        Assert.True(run.StepAtRealPace(() => note.Message.Length > 0, TimeSpan.FromSeconds(10)), "no note came");
         run.StepSeconds(0.5f);
 
         Assert.StartsWith(Packages.ShareConfirmation.FailedPrefix, run.Find<Packages.ShareConfirmation>().Message);

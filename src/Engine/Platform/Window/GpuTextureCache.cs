@@ -19,6 +19,9 @@ sealed class GpuTextureCache : IDisposable
 
     public int Count => _uploaded.Count;
 
+    /// <summary>Mipmapped pictures also sample along slants (off on drivers whose anisotropy costs without bound).</summary>
+    public bool Anisotropic { get; set; } = true;
+
     /// <summary>Bytes of the pictures on the GPU (their largest copy, without the smaller ones).</summary>
     public long Bytes { get; private set; }
 
@@ -70,12 +73,12 @@ sealed class GpuTextureCache : IDisposable
         if (!texture.IsReadable) texture.ReleasePixels();
     }
 
-    /// <summary>(Re)builds the smaller copies and samples between them, sharpened at slants.</summary>
-    static RlTexture Mipmap(Texture2D texture, RlTexture gpu)
+    /// <summary>(Re)builds the smaller copies and samples between them, sharpened at slants where <see cref="Anisotropic"/>.</summary>
+    RlTexture Mipmap(Texture2D texture, RlTexture gpu)
     {
         Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic8X);
+        if (Anisotropic) Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic8X);
         texture.GpuHandle = gpu;
         return gpu;
     }

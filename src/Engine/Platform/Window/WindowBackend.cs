@@ -79,12 +79,18 @@ public class WindowBackend : IBackend
         _viewport = new WindowViewport(device, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         OrderedInput = GlfwInputEvents.Install();
         _renderer = new RaylibRenderer2D(_viewport, Warn);
+        GraphicsRenderer = GraphicsDriver.RendererName();
+        // A software rasterizer's anisotropic filter could stall whole frames (see GraphicsDriver).
+        _renderer.Textures.Anisotropic = !GraphicsDriver.IsSoftware(GraphicsRenderer);
         _uiCalls = new UiDrawList(_renderer);
         _drawnUiCalls = new UiDrawList(_renderer);
         _watchdog = new FrameWatchdog(Warn, () => _world?.DescribeLastView() ?? "none");
     }
 
     public DeviceProfile Device { get; }
+
+    /// <summary>The OpenGL driver's name for what draws the window ("" when it could not be asked).</summary>
+    public string GraphicsRenderer { get; }
 
     /// <summary>Whether presses, releases and keys arrive in the order they came (else only each poll's state).</summary>
     public bool OrderedInput { get; }
