@@ -210,7 +210,6 @@ public sealed class ImageTracker : IDisposable
         _core.Process(_gray, camera, _followed, _observed.AsSpan(0, n));
         lock (_lock)
         {
-            FramesProcessed++;
             for (var i = 0; i < n; i++)
             {
                 var at = _targets.IndexOf(_looking[i]);
@@ -218,6 +217,8 @@ public sealed class ImageTracker : IDisposable
             }
         }
         for (var i = 0; i < n; i++) Report(_looking[i], _observed[i]);
+        // Counted once its events are on their way, so a frame counted processed has nothing left to say.
+        lock (_lock) FramesProcessed++;
     }
 
     static void Report(Loaded t, TargetObservation seen)
