@@ -21,7 +21,7 @@ public sealed class FacePaintWindowTests : IDisposable
     [Fact]
     public void A_fan_paints_their_face_snaps_and_shares_then_tries_the_medal_filter()
     {
-        using var app = new RunningApp(_screen, _folder.Path, "540x960");
+        using var app = new RunningApp(_screen, _folder.Path, "540x960", null, "--camera", "none");
         try
         {
             FacePaint(app);
@@ -46,6 +46,8 @@ public sealed class FacePaintWindowTests : IDisposable
 
         app.WaitForLog("Scene loaded: 02VorlenPressConference (2)", timeout: Patient);
         app.WaitForLog("maskName :mask1", timeout: Patient);
+        // Started without a camera: the scene says so over the dark picture.
+        app.WaitForLog("Error - No camera detected!", timeout: Patient);
         Thread.Sleep(1200);
         app.Shot("facepaint-scene");
 

@@ -44,6 +44,14 @@ public static class FacePaintSceneBuilder
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000, 90), new Vector2(0, 520), new Vector2(0.5f, 0f));
         var instruction = UiBuilder.Label(root, "IntructionText", "SWIPE THE MASKS OR TAP ONE TO TRY IT ON", 36f, ClubLook.Ice);
         instruction.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000, 80), new Vector2(0, 610), new Vector2(0.5f, 0f));
+        var noCamera = UiBuilder.Label(root, "NoCameraText", "", 44f, ClubLook.Ice, bold: true);
+        noCamera.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 100), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        noCamera.RaycastTarget = false;
+        new GameObject("CameraMissingNotice").AddComponent<CameraMissingNotice>(n =>
+        {
+            n.session = overlay;
+            n.message = noCamera;
+        });
 
         // ---- the top bar: headline, sponsor, title, face-paint buttons ----
         var top = GameObject.CreateUi("TopPanel", root);
