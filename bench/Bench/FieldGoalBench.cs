@@ -21,7 +21,7 @@ public static class FieldGoalBench
     {
         if (window)
         {
-            using var w = new WindowLoop([Scene], window: (540, 960), title: "Bench", setUp: SetUp, resourcesFolder: PackedSounds.Folder);
+            using var w = new WindowLoop([Scene], window: (540, 960), title: "Bench", setUp: SetUp, resourcesFolder: PackedSounds.Folder, multisample: WindowBench.Multisample);
             Measure(w.Loop, w.Backend, from => Swipe(w, from));
         }
         else

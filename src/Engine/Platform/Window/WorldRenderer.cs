@@ -36,8 +36,12 @@ sealed class WorldRenderer : IDisposable
     readonly RlTexture _white;
     FxaaPass? _fxaa;
 
-    public WorldRenderer(GpuTextureCache textures, Action<string> warn)
+    readonly bool _multisampled;
+
+    /// <param name="multisampled">The window's surface smooths edges itself: no edge pass over the world.</param>
+    public WorldRenderer(GpuTextureCache textures, Action<string> warn, bool multisampled = false)
     {
+        _multisampled = multisampled;
         _textures = textures;
         _warn = warn;
         _meshes = new GpuMeshCache(warn);
@@ -52,7 +56,7 @@ sealed class WorldRenderer : IDisposable
     /// <summary>Meshes with a GPU copy now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
-    /// <summary>Smooth the world's edges (<see cref="FxaaPass"/>); off draws the cameras straight into the window.</summary>
+    /// <summary>Smooth the world's edges (<see cref="FxaaPass"/>); off draws the cameras straight into the window. A multisampled window needs no pass.</summary>
     public bool Antialiasing { get; set; } = true;
 
     /// <param name="ui">Draws the canvases that picture a camera's render texture, right over its view.</param>
@@ -108,7 +112,7 @@ sealed class WorldRenderer : IDisposable
         }
 
         var area = viewport.Area;
-        var smooth = Antialiasing && onScreen > 0 && (_fxaa ??= new FxaaPass()).IsValid;
+        var smooth = Antialiasing && !_multisampled && onScreen > 0 && (_fxaa ??= new FxaaPass()).IsValid;
         if (onScreen > 0)
         {
             if (smooth)
@@ -242,7 +246,7 @@ sealed class WorldRenderer : IDisposable
         var text = new System.Text.StringBuilder();
         var opaque = _opaque.ToArray();
         var blended = _blended.ToArray();
-        text.Append($"{opaque.Length} opaque and {blended.Length} blended renderers, {_lastLines} lines; FXAA {(Antialiasing ? "on" : "off")}");
+        text.Append($"{opaque.Length} opaque and {blended.Length} blended renderers, {_lastLines} lines; FXAA {(Antialiasing && !_multisampled ? "on" : "off")}{(_multisampled ? ", multisampled window" : "")}");
         foreach (var (list, kind) in new[] { (opaque, "opaque"), (blended, "blended") })
             foreach (var item in list)
             {
