@@ -87,6 +87,8 @@ public static class FieldGoalBench
             Report.Frames("window during kicks, 1080x1920 profile", FrameStats.Of(scene.Times));
             // A swipe of the real mouse that missed the ball would leave frames of a resting ball in the figure.
             Report.Line("  kicks swiped by the mouse that flew", $"{decisions} of 12", "decided by the goal", "target 12", decisions == 12);
+            var smoothing = backend.Samples > 0 ? $"{backend.Samples}x multisampled window" : backend.WorldAntialiasing ? "edge pass on" : "no edge smoothing";
+            Report.Line("  world draws in the last frame", $"{backend.WorldDraws}", smoothing, "", true);
         }
         else
         {

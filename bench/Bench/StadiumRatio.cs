@@ -85,7 +85,7 @@ public static class StadiumRatio
         var s = FrameStats.Of(engineSmooth).MedianMs;
         var e = engineStraight.Count > 0 ? FrameStats.Of(engineStraight).MedianMs : s;
         var r0 = FrameStats.Of(bare).MedianMs;
-        var meshes = $"{items.Count} meshes, {skipped} too large";
+        var meshes = $"{backend.WorldDraws} draws; bare {items.Count} meshes, {skipped} too large";
         if (backend.Samples > 0)
         {
             // The window's surface smooths edges for both loops alike; the engine has no pass of its own to switch.
@@ -146,6 +146,7 @@ public static class StadiumRatio
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        if (source.Colors is not null) mesh.AllocColors();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
@@ -157,6 +158,11 @@ public static class StadiumRatio
             v[i] = source.Vertices[i];
             n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
             t[i] = i < uv.Length ? uv[i] : Vector2.Zero;
+        }
+        if (source.Colors is { } colors)
+        {
+            var c = mesh.ColorsAs<RlColor>();
+            for (var i = 0; i < colors.Length; i++) c[i] = new RlColor(colors[i].R8, colors[i].G8, colors[i].B8, colors[i].A8);
         }
         var tris = source.Triangles;
         for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];

@@ -378,6 +378,9 @@ public class WindowBackend : IBackend
         _world.Draw(loop, viewport, _renderer, _screenCovered);
     }
 
+    /// <summary>The 3D world's draws in the last drawn frame (renderers, every camera's counted).</summary>
+    public int WorldDraws => _world?.Draws ?? 0;
+
     /// <summary>Smooths the edges of the 3D view with one extra pass over the device area; off draws it straight into the window.</summary>
     public bool WorldAntialiasing { get; set; } = true;
 

@@ -53,6 +53,9 @@ sealed class WorldRenderer : IDisposable
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Renderers drawn in the last frame, every camera's counted (each a draw call, a particle system's included).</summary>
+    public int Draws { get; private set; }
+
     /// <summary>Meshes with a GPU copy now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
@@ -64,6 +67,7 @@ sealed class WorldRenderer : IDisposable
     public void Draw(GameLoop loop, WindowViewport viewport, RaylibRenderer2D ui, bool screenCovered = false)
     {
         _screenCovered = screenCovered;
+        Draws = 0;
         var world = RenderWorld.For(loop);
         if (world.Cameras.Count > 0) DrawCameras(loop, world, viewport, ui);
         _meshes.EndFrame();
@@ -269,6 +273,7 @@ sealed class WorldRenderer : IDisposable
 
     void DrawItem(Renderer renderer, Camera camera, bool blended = false)
     {
+        Draws++;
         if (renderer is MeshRenderer mesh) DrawMesh(mesh);
         else if (renderer is TrailRenderer trail) DrawTrail(trail, camera);
         else if (renderer is ParticleSystem particles) DrawParticles(particles, camera, blended);
