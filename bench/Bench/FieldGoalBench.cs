@@ -54,9 +54,9 @@ public static class FieldGoalBench
         };
 
         // Twelve kicks, each from its swipe to the decision (the decision frame scores, logs and starts the icon's tweens).
-        (int Frames, long Ticks, long Allocated, List<double> Times, float Seconds) Kicks()
+        (int Frames, long Ticks, long Allocated, List<double> Times, float Seconds, int Draws) Kicks()
         {
-            var result = (Frames: 0, Ticks: 0L, Allocated: 0L, Times: new List<double>(4096), Seconds: 0f);
+            var result = (Frames: 0, Ticks: 0L, Allocated: 0L, Times: new List<double>(4096), Seconds: 0f, Draws: 0);
             var sw = new Stopwatch();
             for (var kick = 0; kick < 12; kick++)
             {
@@ -75,6 +75,7 @@ public static class FieldGoalBench
                     result.Times.Add(sw.Elapsed.TotalMilliseconds);
                     result.Seconds += loop.Time.DeltaTime;
                     result.Frames++;
+                    result.Draws = Math.Max(result.Draws, backend?.WorldDraws ?? 0);
                 }
             }
             return result;
@@ -88,7 +89,7 @@ public static class FieldGoalBench
             // A swipe of the real mouse that missed the ball would leave frames of a resting ball in the figure.
             Report.Line("  kicks swiped by the mouse that flew", $"{decisions} of 12", "decided by the goal", "target 12", decisions == 12);
             var smoothing = backend.Samples > 0 ? $"{backend.Samples}x multisampled window" : backend.WorldAntialiasing ? "edge pass on" : "no edge smoothing";
-            Report.Line("  world draws in the last frame", $"{backend.WorldDraws}", smoothing, "", true);
+            Report.Line("  world draws a frame in flight, most", $"{scene.Draws}", smoothing, "", true);
         }
         else
         {

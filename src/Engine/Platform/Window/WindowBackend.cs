@@ -316,8 +316,12 @@ public class WindowBackend : IBackend
         Raylib.ClearBackground(BarColor);
         // Under a screen that hides everything (splash, full time, ...) neither the background nor
         // the 3D world is seen: on a software GL they are most of an idle frame's cost.
+        // Nor is it under the edge pass's picture, which brings the background along (a whole-area pass saved on a software GL).
         var area = _viewport.Area;
-        if (!_screenCovered) Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
+        _world ??= new WorldRenderer(_renderer.Textures, Warn, Samples > 0);
+        _world.Antialiasing = WorldAntialiasing;
+        if (!_screenCovered && !_world.CoversArea(loop, _screenCovered))
+            Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
 
         _renderer.BeginFrame(_viewport);
         _watchdog.Enter(FrameWatchdog.Stage.World);

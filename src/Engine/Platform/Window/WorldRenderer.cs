@@ -62,6 +62,19 @@ sealed class WorldRenderer : IDisposable
     /// <summary>Smooth the world's edges (<see cref="FxaaPass"/>); off draws the cameras straight into the window. A multisampled window needs no pass.</summary>
     public bool Antialiasing { get; set; } = true;
 
+    /// <summary>
+    /// The world will be drawn through the edge pass this frame, whose picture covers the whole device
+    /// area with the scene's background and the cameras' views: what lies under it need not be drawn.
+    /// </summary>
+    public bool CoversArea(GameLoop loop, bool screenCovered)
+    {
+        if (!Antialiasing || _multisampled || screenCovered || !(_fxaa ??= new FxaaPass()).IsValid) return false;
+        var cameras = RenderWorld.For(loop).Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is null) return true;
+        return false;
+    }
+
     /// <param name="ui">Draws the canvases that picture a camera's render texture, right over its view.</param>
     /// <param name="screenCovered">The UI hides the whole screen: only cameras drawing into pictures draw.</param>
     public void Draw(GameLoop loop, WindowViewport viewport, RaylibRenderer2D ui, bool screenCovered = false)
