@@ -14,8 +14,15 @@ public static class FieldGoalBench
 {
     static readonly SceneDefinition Scene = new("FieldGoal", FieldGoalSceneBuilder.Build);
 
-    // The services' address goes nowhere: the configuration comes straight from the bench.
-    static void SetUp(GameLoop loop) => loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
+    // The services' address goes nowhere: the configuration comes straight from the bench. A fan who
+    // has played before, so the splash's play button goes straight into a game.
+    static void SetUp(GameLoop loop)
+    {
+        loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
+        loop.Prefs.SetInt(Mediator.FirstTimeKey, 0);
+        loop.Prefs.SetString(UsernameScreen.UsernameKey, "Bench");
+        loop.Prefs.SetString(UsernameScreen.EmailKey, "bench@club.test");
+    }
 
     public static void Run(bool window)
     {
@@ -39,9 +46,18 @@ public static class FieldGoalBench
         loop.Step(1, 1f / 60f);
         Config.Instance!.OnConfigReceived("{\"fieldGoal\":{\"timer\":3600,\"scorePerGoal\":3}}");
         loop.Step(1, 1f / 60f);
-        // Straight into a game, as the play button would after the splash.
-        Mediator.Instance!.OnGameStart();
-        loop.Step(1, 1f / 60f);
+        // Into a game by the splash's play button, once the splash is up: started before it, the
+        // game would run under the splash, and the window would draw no stadium at all.
+        var mediator = Mediator.Instance!;
+        var splash = mediator.splashScreen!.GetComponent<CanvasGroup>()!;
+        for (var i = 0; i < 120 && splash.Alpha < 1f; i++) loop.Step(1, 1f / 60f);
+        // No pictures come from an address that goes nowhere: the loading screen is told they are all in.
+        if (splash.Alpha < 1f) ImageDownloader.Instance!.AllImagesDownloaded.Raise();
+        for (var i = 0; i < 600 && splash.Alpha < 1f; i++) loop.Step(1, 1f / 60f);
+        mediator.splashScreen!.OnClickPlayNow();
+        for (var i = 0; i < 600 && GameManager.Instance!.gameState != GameState.OnGoing; i++) loop.Step(1, 1f / 60f);
+        if (GameManager.Instance!.gameState != GameState.OnGoing) throw new InvalidOperationException("The game did not start from the splash");
+        loop.Step(30, 1f / 60f);
         // Warm-up kicks: the first runs every path once; the second still grows a few lists to their
         // working size (a one-time 272 bytes); from the third on, kicks run from what is there.
         for (var i = 0; i < 3; i++) Kick(loop, swipe);
@@ -76,6 +92,9 @@ public static class FieldGoalBench
                     result.Seconds += loop.Time.DeltaTime;
                     result.Frames++;
                     result.Draws = Math.Max(result.Draws, backend?.WorldDraws ?? 0);
+                    // A picture of one flight frame, to see what the figure is of.
+                    if (backend is not null && kick == 0 && i == 20 && Environment.GetEnvironmentVariable("BENCH_PICTURES") is { Length: > 0 } folder)
+                        backend.RequestScreenshot(Path.Combine(folder, "kick-flight.png"));
                 }
             }
             return result;
