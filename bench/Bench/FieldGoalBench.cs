@@ -14,14 +14,21 @@ public static class FieldGoalBench
 {
     static readonly SceneDefinition Scene = new("FieldGoal", FieldGoalSceneBuilder.Build);
 
-    // The services' address goes nowhere: the configuration comes straight from the bench.
-    static void SetUp(GameLoop loop) => loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
+    // The services' address goes nowhere: the configuration comes straight from the bench. A fan who
+    // has played before, so the splash's play button goes straight into a game.
+    static void SetUp(GameLoop loop)
+    {
+        loop.Prefs.SetString("unity_config", "https://127.0.0.1:1/config.json");
+        loop.Prefs.SetInt(Mediator.FirstTimeKey, 0);
+        loop.Prefs.SetString(UsernameScreen.UsernameKey, "Bench");
+        loop.Prefs.SetString(UsernameScreen.EmailKey, "bench@club.test");
+    }
 
     public static void Run(bool window)
     {
         if (window)
         {
-            using var w = new WindowLoop([Scene], window: (540, 960), title: "Bench", setUp: SetUp, resourcesFolder: PackedSounds.Folder);
+            using var w = new WindowLoop([Scene], window: (540, 960), title: "Bench", setUp: SetUp, resourcesFolder: PackedSounds.Folder, multisample: WindowBench.Multisample);
             Measure(w.Loop, w.Backend, from => Swipe(w, from));
         }
         else
@@ -39,9 +46,18 @@ public static class FieldGoalBench
         loop.Step(1, 1f / 60f);
         Config.Instance!.OnConfigReceived("{\"fieldGoal\":{\"timer\":3600,\"scorePerGoal\":3}}");
         loop.Step(1, 1f / 60f);
-        // Straight into a game, as the play button would after the splash.
-        Mediator.Instance!.OnGameStart();
-        loop.Step(1, 1f / 60f);
+        // Into a game by the splash's play button, once the splash is up: started before it, the
+        // game would run under the splash, and the window would draw no stadium at all.
+        var mediator = Mediator.Instance!;
+        var splash = mediator.splashScreen!.GetComponent<CanvasGroup>()!;
+        for (var i = 0; i < 120 && splash.Alpha < 1f; i++) loop.Step(1, 1f / 60f);
+        // No pictures come from an address that goes nowhere: the loading screen is told they are all in.
+        if (splash.Alpha < 1f) ImageDownloader.Instance!.AllImagesDownloaded.Raise();
+        for (var i = 0; i < 600 && splash.Alpha < 1f; i++) loop.Step(1, 1f / 60f);
+        mediator.splashScreen!.OnClickPlayNow();
+        for (var i = 0; i < 600 && GameManager.Instance!.gameState != GameState.OnGoing; i++) loop.Step(1, 1f / 60f);
+        if (GameManager.Instance!.gameState != GameState.OnGoing) throw new InvalidOperationException("The game did not start from the splash");
+        loop.Step(30, 1f / 60f);
         // Warm-up kicks: the first runs every path once; the second still grows a few lists to their
         // working size (a one-time 272 bytes); from the third on, kicks run from what is there.
         for (var i = 0; i < 3; i++) Kick(loop, swipe);
@@ -54,9 +70,9 @@ public static class FieldGoalBench
         };
 
         // Twelve kicks, each from its swipe to the decision (the decision frame scores, logs and starts the icon's tweens).
-        (int Frames, long Ticks, long Allocated, List<double> Times, float Seconds) Kicks()
+        (int Frames, long Ticks, long Allocated, List<double> Times, float Seconds, int Draws) Kicks()
         {
-            var result = (Frames: 0, Ticks: 0L, Allocated: 0L, Times: new List<double>(4096), Seconds: 0f);
+            var result = (Frames: 0, Ticks: 0L, Allocated: 0L, Times: new List<double>(4096), Seconds: 0f, Draws: 0);
             var sw = new Stopwatch();
             for (var kick = 0; kick < 12; kick++)
             {
@@ -75,6 +91,10 @@ public static class FieldGoalBench
                     result.Times.Add(sw.Elapsed.TotalMilliseconds);
                     result.Seconds += loop.Time.DeltaTime;
                     result.Frames++;
+                    result.Draws = Math.Max(result.Draws, backend?.WorldDraws ?? 0);
+                    // A picture of one flight frame, to see what the figure is of.
+                    if (backend is not null && kick == 0 && i == 20 && Environment.GetEnvironmentVariable("BENCH_PICTURES") is { Length: > 0 } folder)
+                        backend.RequestScreenshot(Path.Combine(folder, "kick-flight.png"));
                 }
             }
             return result;
@@ -87,6 +107,8 @@ public static class FieldGoalBench
             Report.Frames("window during kicks, 1080x1920 profile", FrameStats.Of(scene.Times));
             // A swipe of the real mouse that missed the ball would leave frames of a resting ball in the figure.
             Report.Line("  kicks swiped by the mouse that flew", $"{decisions} of 12", "decided by the goal", "target 12", decisions == 12);
+            var smoothing = backend.Samples > 0 ? $"{backend.Samples}x multisampled window" : backend.WorldAntialiasing ? "edge pass on" : "no edge smoothing";
+            Report.Line("  world draws a frame in flight, most", $"{scene.Draws}", smoothing, "", true);
         }
         else
         {

@@ -14,8 +14,9 @@ namespace Bench;
 /// <summary>
 /// The 3D half of the window ratio: the field-goal stadium as the engine draws it, against a bare
 /// Raylib loop drawing the same meshes with the same textures, colours, transforms and camera in
-/// the same window, uncapped, in alternating blocks. The bare loop uses Raylib's default shader and
-/// no edge pass, so the engine is measured both with its edge smoothing and without.
+/// the same window, uncapped, in alternating blocks. The bare loop uses Raylib's default shader; both
+/// draw into the same window, multisampled when the driver gave it samples. Without them the engine
+/// smooths edges with a pass of its own, which the bare loop lacks, so it is measured with it and without.
 /// </summary>
 public static class StadiumRatio
 {
@@ -37,32 +38,36 @@ public static class StadiumRatio
         loop.Scenes.LoadNow(1);
         for (var i = 0; i < 60; i++) loop.RunFrame(backend.FrameDelta);
         var camera = Camera.Main!;
-        var items = new List<(RlMesh Mesh, RlMaterial Material, Matrix4x4 Model)>();
+        var items = new List<(RlMesh Mesh, RlMaterial Material, Matrix4x4 Model, bool Blended, float Depth)>();
         var textures = new Dictionary<Engine.Texture2D, RlTexture>();
         var skipped = 0;
+        var eye = camera.Transform.Position;
         foreach (var root in loop.Scenes.Active.Roots)
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
             {
                 if (!r.GameObject.ActiveInHierarchy || !r.Enabled || r.Mesh is not { } m) continue;
                 if (m.VertexCount > ushort.MaxValue) { skipped++; continue; }
-                items.Add((Upload(m), MaterialOf(r.SharedMaterial, textures), Matrix4x4.Transpose(r.Transform.LocalToWorld)));
+                var blended = r.SharedMaterial.EffectiveRenderQueue >= 2500;
+                items.Add((Upload(m), MaterialOf(r.SharedMaterial, textures), Matrix4x4.Transpose(r.Transform.LocalToWorld), blended, Vector3.Distance(r.Bounds.Center, eye)));
             }
+        // As any 3D loop draws: what is solid first, nearest first, then what is see-through, farthest first, over it.
+        items.Sort((a, b) => a.Blended != b.Blended ? a.Blended.CompareTo(b.Blended) : a.Blended ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth));
 
         var engineSmooth = new List<double>();
         var engineStraight = new List<double>();
         var bare = new List<double>();
         var sw = new Stopwatch();
+        // A multisampled window has no edge pass to switch off: the engine is measured once, as it draws.
+        var passes = backend.Samples > 0 ? new[] { true } : new[] { true, false };
         for (var b = 0; b < Blocks; b++)
         {
-            backend.WorldAntialiasing = true;
-            sw.Restart();
-            for (var i = 0; i < Block; i++) loop.RunFrame(backend.FrameDelta);
-            engineSmooth.Add(sw.Elapsed.TotalMilliseconds / Block);
-
-            backend.WorldAntialiasing = false;
-            sw.Restart();
-            for (var i = 0; i < Block; i++) loop.RunFrame(backend.FrameDelta);
-            engineStraight.Add(sw.Elapsed.TotalMilliseconds / Block);
+            foreach (var smooth in passes)
+            {
+                backend.WorldAntialiasing = smooth;
+                sw.Restart();
+                for (var i = 0; i < Block; i++) loop.RunFrame(backend.FrameDelta);
+                (smooth ? engineSmooth : engineStraight).Add(sw.Elapsed.TotalMilliseconds / Block);
+            }
 
             sw.Restart();
             for (var i = 0; i < Block; i++) BareFrame(backend.Viewport, camera, items);
@@ -78,14 +83,22 @@ public static class StadiumRatio
         }
 
         var s = FrameStats.Of(engineSmooth).MedianMs;
-        var e = FrameStats.Of(engineStraight).MedianMs;
+        var e = engineStraight.Count > 0 ? FrameStats.Of(engineStraight).MedianMs : s;
         var r0 = FrameStats.Of(bare).MedianMs;
-        Report.Line("window frame, stadium 3D (uncapped)", $"{e:F3} ms", $"bare Raylib {r0:F3} ms", "target <= 1.3 x bare", e <= 1.3 * r0);
-        Report.Line("  ratio engine / bare, no edge pass", $"{e / r0:F3}", $"{items.Count} meshes, {skipped} too large", "", e <= 1.3 * r0);
+        var meshes = $"{backend.WorldDraws} draws; bare {items.Count} meshes, {skipped} too large";
+        if (backend.Samples > 0)
+        {
+            // The window's surface smooths edges for both loops alike; the engine has no pass of its own to switch.
+            Report.Line($"window frame, stadium 3D (uncapped, {backend.Samples}x multisampled)", $"{s:F3} ms", $"bare Raylib {r0:F3} ms", "target <= 1.3 x bare", s <= 1.3 * r0);
+            Report.Line("  ratio engine / bare, same window", $"{s / r0:F3}", meshes, "as shipped", s <= 1.3 * r0);
+            return;
+        }
+        Report.Line("window frame, stadium 3D (uncapped, no multisampling)", $"{e:F3} ms", $"bare Raylib {r0:F3} ms", "target <= 1.3 x bare", e <= 1.3 * r0);
+        Report.Line("  ratio engine / bare, no edge pass", $"{e / r0:F3}", meshes, "", e <= 1.3 * r0);
         Report.Line("  ratio engine / bare, edge pass on", $"{s / r0:F3}", $"{s:F3} ms a frame", "as shipped", s <= 1.3 * r0);
     }
 
-    static void BareFrame(WindowViewport viewport, Camera camera, List<(RlMesh Mesh, RlMaterial Material, Matrix4x4 Model)> items, string? picture = null)
+    static void BareFrame(WindowViewport viewport, Camera camera, List<(RlMesh Mesh, RlMaterial Material, Matrix4x4 Model, bool Blended, float Depth)> items, string? picture = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(10, 10, 12, 255));
@@ -99,8 +112,19 @@ public static class StadiumRatio
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (mesh, material, model) in items) Raylib.DrawMesh(mesh, material, model);
+        var depthWrites = true;
+        foreach (var (mesh, material, model, blended, _) in items)
+        {
+            if (blended && depthWrites)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                depthWrites = false;
+            }
+            Raylib.DrawMesh(mesh, material, model);
+        }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(projection);
@@ -122,6 +146,7 @@ public static class StadiumRatio
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        if (source.Colors is not null) mesh.AllocColors();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
@@ -134,6 +159,11 @@ public static class StadiumRatio
             n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
             t[i] = i < uv.Length ? uv[i] : Vector2.Zero;
         }
+        if (source.Colors is { } colors)
+        {
+            var c = mesh.ColorsAs<RlColor>();
+            for (var i = 0; i < colors.Length; i++) c[i] = new RlColor(colors[i].R8, colors[i].G8, colors[i].B8, colors[i].A8);
+        }
         var tris = source.Triangles;
         for (var i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
         Raylib.UploadMesh(ref mesh, false);
@@ -145,7 +175,10 @@ public static class StadiumRatio
         var material = Raylib.LoadMaterialDefault();
         if (source.MainTexture is { } picture)
         {
-            if (!textures.TryGetValue(picture, out var gpu))
+            RlTexture gpu;
+            // The engine's own copy on the GPU, with its smaller copies and filtering: the same texture reads.
+            if (picture.GpuHandle is RlTexture shared) gpu = shared;
+            else if (!textures.TryGetValue(picture, out gpu))
             {
                 fixed (byte* pixels = picture.Pixels)
                 {

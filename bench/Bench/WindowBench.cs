@@ -16,9 +16,12 @@ public static class WindowBench
 {
     const int Panels = 12, Labels = 6, Block = 300, Blocks = 6;
 
+    /// <summary>BENCH_MULTISAMPLE=1 measures a window asking for 4 samples, as a driver with cheap multisampling would use.</summary>
+    public static bool Multisample => Environment.GetEnvironmentVariable("BENCH_MULTISAMPLE") == "1";
+
     public static void Run()
     {
-        using var window = new WindowLoop([new SceneDefinition("Simple", BuildScene), new SceneDefinition("Stadium", StadiumRatio.BuildScene)], window: (540, 960), title: "Bench");
+        using var window = new WindowLoop([new SceneDefinition("Simple", BuildScene), new SceneDefinition("Stadium", StadiumRatio.BuildScene)], window: (540, 960), title: "Bench", multisample: Multisample);
         var (loop, backend) = (window.Loop, window.Backend);
         backend.TargetFps = 0;
         // The ratio compares drawing: the engine draws every frame here, as the bare loop does.

@@ -20,12 +20,13 @@ public sealed class WindowLoop : IDisposable
     /// <param name="resourcesFolder">The built-in resources as the app packs them (sounds); none unless given.</param>
     /// <param name="streamingAssets">The app's packed asset folder, when the scenes read packed assets.</param>
     /// <param name="start">The build list's position to start at.</param>
+    /// <param name="multisample">Asks for a multisampled window (see <see cref="WindowBackend"/>); off, as the app's, by default.</param>
     public WindowLoop(IReadOnlyList<SceneDefinition> scenes, DeviceProfile? device = null, (int Width, int Height)? window = null,
         string title = "Window loop", Action<GameLoop>? setUp = null, bool captureLog = false, string? resourcesFolder = null,
-        string? streamingAssets = null, int start = 0)
+        string? streamingAssets = null, int start = 0, bool multisample = false)
     {
         _title = title;
-        Backend = new WindowBackend(device ?? DeviceProfile.DefaultPhone, title, window);
+        Backend = new WindowBackend(device ?? DeviceProfile.DefaultPhone, title, window, multisample);
         Loop = new GameLoop(new LoopOptions
         {
             DataFolder = _folder.Path,

@@ -10,7 +10,7 @@ namespace Engine;
 ///
 /// The arrays are held, not copied: after changing one in place, call <see cref="MarkChanged"/>
 /// so the GPU copy is refreshed (assigning an array marks it), and <see cref="RecalculateBounds"/>
-/// if vertices moved.
+/// if vertices moved; positions alone moved in place are cheaper told with <see cref="MarkVerticesMoved"/>.
 /// </summary>
 public sealed class Mesh
 {
@@ -80,6 +80,19 @@ public sealed class Mesh
 
     /// <summary>Says the arrays changed in place.</summary>
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Says only the positions changed in place, their count and the triangles the same (a mesh
+    /// whose parts move each frame): the GPU copy's positions are written again, nothing else is uploaded.
+    /// <see cref="Bounds"/> is left as it is.
+    /// </summary>
+    public void MarkVerticesMoved() => PositionsVersion++;
+
+    /// <summary>Bumped by <see cref="MarkVerticesMoved"/>.</summary>
+    public int PositionsVersion { get; private set; }
+
+    /// <summary>Backend-owned: the <see cref="PositionsVersion"/> the GPU copy has.</summary>
+    public int GpuPositionsVersion { get; set; }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' normals.</summary>
     public void RecalculateNormals()

@@ -104,4 +104,57 @@ public class CrowdTests
         Assert.False(fan.IsPlaying);
         Assert.Equal(0f, body.LocalPosition.Y);
     }
+
+    [Fact]
+    public void A_merged_row_draws_each_figure_where_its_body_is_in_its_parts_colours()
+    {
+        using var loop = new AmbienceLoop();
+        var row = new GameObject("Row");
+        row.Transform.Position = new Vector3(0, 3f, 10f);
+        var colours = new[] { Color.Hex("#0B1B33"), Color.Hex("#E8B98F") };
+        var bodies = new List<Transform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var figure = new GameObject("Fan" + i, row.Transform);
+            figure.Transform.LocalPosition = new Vector3(2f * i, 0, 0);
+            var body = new GameObject("Pose", figure.Transform).Transform;
+            var torso = Primitive.Create(PrimitiveType.Cube, "Torso", body, new Material("Standard") { Color = colours[0] });
+            torso.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.3f);
+            var head = Primitive.Create(PrimitiveType.Sphere, "Head", body, new Material("Standard") { Color = colours[1] });
+            head.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+            bodies.Add(body);
+        }
+        var merged = row.AddComponent<CrowdRow>();
+        merged.Merge(new Material("Standard"));
+        var mesh = merged.Mesh!;
+        var cube = Primitive.SharedMesh(PrimitiveType.Cube).VertexCount;
+        var sphere = Primitive.SharedMesh(PrimitiveType.Sphere).VertexCount;
+        var perFigure = cube + sphere;
+
+        Assert.Equal(3 * perFigure, mesh.VertexCount);
+        Assert.All(row.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(r.GameObject == row, r.Enabled));
+        Assert.Equal(colours[0], mesh.Colors![0]);
+        Assert.Equal(colours[1], mesh.Colors![perFigure - 1]);
+        // The second figure's torso corner, in the row's space: its seat plus the scaled cube's corner.
+        var corner = Primitive.SharedMesh(PrimitiveType.Cube).Vertices[0] * new Vector3(0.6f, 0.9f, 0.3f);
+        Assert.Equal(new Vector3(2f, 0, 0) + corner, mesh.Vertices[perFigure]);
+
+        loop.Step();
+        var moved = mesh.PositionsVersion;
+        bodies[1].LocalPosition = new Vector3(0, 0.35f, 0);
+        var before = mesh.Vertices.ToArray();
+        loop.Step();
+
+        Assert.True(mesh.PositionsVersion > moved);
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            var lift = v >= perFigure && v < 2 * perFigure ? 0.35f : 0f;
+            Assert.Equal(before[v].Y + lift, mesh.Vertices[v].Y, 4);
+            Assert.Equal(before[v].X, mesh.Vertices[v].X, 4);
+        }
+        // A still row writes nothing again.
+        moved = mesh.PositionsVersion;
+        loop.Step();
+        Assert.Equal(moved, mesh.PositionsVersion);
+    }
 }

@@ -31,6 +31,7 @@ sealed class GpuMeshCache : IDisposable
                 Unload(gpu);
                 Upload(mesh, gpu);
             }
+            else if (mesh.GpuPositionsVersion != mesh.PositionsVersion) UpdatePositions(mesh, gpu);
             return gpu.Uploaded ? gpu : null;
         }
         gpu = new GpuMesh(this);
@@ -40,11 +41,27 @@ sealed class GpuMeshCache : IDisposable
         return gpu.Uploaded ? gpu : null;
     }
 
+    /// <summary>Positions written over the GPU copy's in place; a copy sent up as plain triangles is uploaded again instead.</summary>
+    unsafe void UpdatePositions(Mesh mesh, GpuMesh gpu)
+    {
+        mesh.GpuPositionsVersion = mesh.PositionsVersion;
+        if (!gpu.Uploaded) return;
+        var pos = mesh.Vertices;
+        if (gpu.Mesh.VertexCount != pos.Length)
+        {
+            Unload(gpu);
+            Upload(mesh, gpu);
+            return;
+        }
+        fixed (Vector3* p = pos) Raylib.UpdateMeshBuffer(gpu.Mesh, 0, p, pos.Length * sizeof(Vector3), 0);
+    }
+
     unsafe void Upload(Mesh mesh, GpuMesh gpu)
     {
         var problem = mesh.Validate();
         if (problem is null && mesh.Normals.Length != mesh.VertexCount) mesh.RecalculateNormals();
         mesh.GpuVersion = mesh.Version;
+        mesh.GpuPositionsVersion = mesh.PositionsVersion;
         if (problem is not null)
         {
             _warn($"Mesh '{mesh.Name}' is not drawn: {problem}");

@@ -5,18 +5,34 @@ namespace Engine;
 /// <summary>What the window's OpenGL context runs on, asked once the context exists (main thread).</summary>
 static class GraphicsDriver
 {
-    const uint GlRenderer = 0x1F01;
+    const uint GlRenderer = 0x1F01, GlSamples = 0x80A9;
+
+    static string Library => OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
 
     /// <summary>The driver's own name for the renderer ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when it cannot be asked.</summary>
     public static string RendererName()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var address)) return "";
+        if (!NativeLibrary.TryLoad(Library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var address)) return "";
         unsafe
         {
             var text = ((delegate* unmanaged<uint, nint>)address)(GlRenderer);
             return text == 0 ? "" : Marshal.PtrToStringUTF8(text) ?? "";
+        }
+    }
+
+    /// <summary>
+    /// Samples per pixel of the framebuffer bound now, 0 when it is not multisampled or cannot be asked.
+    /// Asking for multisampling is only a wish: a driver without such surfaces gives a plain one.
+    /// </summary>
+    public static int Samples()
+    {
+        if (!NativeLibrary.TryLoad(Library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetIntegerv", out var address)) return 0;
+        unsafe
+        {
+            var value = 0;
+            ((delegate* unmanaged<uint, int*, void>)address)(GlSamples, &value);
+            return Math.Max(0, value);
         }
     }
 

@@ -43,7 +43,12 @@ public class WindowBackend : IBackend
     /// <param name="device">The screen the module is told it has.</param>
     /// <param name="title">The window's title.</param>
     /// <param name="windowSize">A fixed window size (tests); by default the window fits 90% of the monitor.</param>
-    public WindowBackend(DeviceProfile device, string title, (int Width, int Height)? windowSize = null)
+    /// <param name="multisample">
+    /// Asks for a multisampled surface (4 samples); when the driver gives one, the world's edges smooth
+    /// without a pass of their own. Off by default: a software GL pays for every sample, about twice the
+    /// frame of the edge pass at the default profile.
+    /// </param>
+    public WindowBackend(DeviceProfile device, string title, (int Width, int Height)? windowSize = null, bool multisample = false)
     {
         Device = device;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -51,10 +56,11 @@ public class WindowBackend : IBackend
             throw new InvalidOperationException("No display to open a window on (set DISPLAY, or run under xvfb-run)");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         var initial = windowSize ?? (Math.Max(64, device.Width / 4), Math.Max(64, device.Height / 4));
         Raylib.InitWindow(initial.Width, initial.Height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+        Samples = GraphicsDriver.Samples();
 
         if (windowSize is null)
         {
@@ -91,6 +97,9 @@ public class WindowBackend : IBackend
 
     /// <summary>The OpenGL driver's name for what draws the window ("" when it could not be asked).</summary>
     public string GraphicsRenderer { get; }
+
+    /// <summary>Samples per pixel of the window's surface: 0 when the driver gave no multisampling.</summary>
+    public int Samples { get; }
 
     /// <summary>Whether presses, releases and keys arrive in the order they came (else only each poll's state).</summary>
     public bool OrderedInput { get; }
@@ -307,8 +316,12 @@ public class WindowBackend : IBackend
         Raylib.ClearBackground(BarColor);
         // Under a screen that hides everything (splash, full time, ...) neither the background nor
         // the 3D world is seen: on a software GL they are most of an idle frame's cost.
+        // Nor is it under the edge pass's picture, which brings the background along (a whole-area pass saved on a software GL).
         var area = _viewport.Area;
-        if (!_screenCovered) Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
+        _world ??= new WorldRenderer(_renderer.Textures, Warn, Samples > 0);
+        _world.Antialiasing = WorldAntialiasing;
+        if (!_screenCovered && !_world.CoversArea(loop, _screenCovered))
+            Raylib.DrawRectangle((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height, new RlColor(bg.R8, bg.G8, bg.B8, (byte)255));
 
         _renderer.BeginFrame(_viewport);
         _watchdog.Enter(FrameWatchdog.Stage.World);
@@ -364,10 +377,13 @@ public class WindowBackend : IBackend
     /// </summary>
     protected virtual void DrawWorld(GameLoop loop, WindowViewport viewport)
     {
-        _world ??= new WorldRenderer(_renderer.Textures, Warn);
+        _world ??= new WorldRenderer(_renderer.Textures, Warn, Samples > 0);
         _world.Antialiasing = WorldAntialiasing;
         _world.Draw(loop, viewport, _renderer, _screenCovered);
     }
+
+    /// <summary>The 3D world's draws in the last drawn frame (renderers, every camera's counted).</summary>
+    public int WorldDraws => _world?.Draws ?? 0;
 
     /// <summary>Smooths the edges of the 3D view with one extra pass over the device area; off draws it straight into the window.</summary>
     public bool WorldAntialiasing { get; set; } = true;

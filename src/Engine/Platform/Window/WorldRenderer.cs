@@ -36,8 +36,12 @@ sealed class WorldRenderer : IDisposable
     readonly RlTexture _white;
     FxaaPass? _fxaa;
 
-    public WorldRenderer(GpuTextureCache textures, Action<string> warn)
+    readonly bool _multisampled;
+
+    /// <param name="multisampled">The window's surface smooths edges itself: no edge pass over the world.</param>
+    public WorldRenderer(GpuTextureCache textures, Action<string> warn, bool multisampled = false)
     {
+        _multisampled = multisampled;
         _textures = textures;
         _warn = warn;
         _meshes = new GpuMeshCache(warn);
@@ -49,17 +53,34 @@ sealed class WorldRenderer : IDisposable
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Renderers drawn in the last frame, every camera's counted (each a draw call, a particle system's included).</summary>
+    public int Draws { get; private set; }
+
     /// <summary>Meshes with a GPU copy now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
-    /// <summary>Smooth the world's edges (<see cref="FxaaPass"/>); off draws the cameras straight into the window.</summary>
+    /// <summary>Smooth the world's edges (<see cref="FxaaPass"/>); off draws the cameras straight into the window. A multisampled window needs no pass.</summary>
     public bool Antialiasing { get; set; } = true;
+
+    /// <summary>
+    /// The world will be drawn through the edge pass this frame, whose picture covers the whole device
+    /// area with the scene's background and the cameras' views: what lies under it need not be drawn.
+    /// </summary>
+    public bool CoversArea(GameLoop loop, bool screenCovered)
+    {
+        if (!Antialiasing || _multisampled || screenCovered || !(_fxaa ??= new FxaaPass()).IsValid) return false;
+        var cameras = RenderWorld.For(loop).Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is null) return true;
+        return false;
+    }
 
     /// <param name="ui">Draws the canvases that picture a camera's render texture, right over its view.</param>
     /// <param name="screenCovered">The UI hides the whole screen: only cameras drawing into pictures draw.</param>
     public void Draw(GameLoop loop, WindowViewport viewport, RaylibRenderer2D ui, bool screenCovered = false)
     {
         _screenCovered = screenCovered;
+        Draws = 0;
         var world = RenderWorld.For(loop);
         if (world.Cameras.Count > 0) DrawCameras(loop, world, viewport, ui);
         _meshes.EndFrame();
@@ -108,7 +129,7 @@ sealed class WorldRenderer : IDisposable
         }
 
         var area = viewport.Area;
-        var smooth = Antialiasing && onScreen > 0 && (_fxaa ??= new FxaaPass()).IsValid;
+        var smooth = Antialiasing && !_multisampled && onScreen > 0 && (_fxaa ??= new FxaaPass()).IsValid;
         if (onScreen > 0)
         {
             if (smooth)
@@ -242,7 +263,7 @@ sealed class WorldRenderer : IDisposable
         var text = new System.Text.StringBuilder();
         var opaque = _opaque.ToArray();
         var blended = _blended.ToArray();
-        text.Append($"{opaque.Length} opaque and {blended.Length} blended renderers, {_lastLines} lines; FXAA {(Antialiasing ? "on" : "off")}");
+        text.Append($"{opaque.Length} opaque and {blended.Length} blended renderers, {_lastLines} lines; FXAA {(Antialiasing && !_multisampled ? "on" : "off")}{(_multisampled ? ", multisampled window" : "")}");
         foreach (var (list, kind) in new[] { (opaque, "opaque"), (blended, "blended") })
             foreach (var item in list)
             {
@@ -265,6 +286,7 @@ sealed class WorldRenderer : IDisposable
 
     void DrawItem(Renderer renderer, Camera camera, bool blended = false)
     {
+        Draws++;
         if (renderer is MeshRenderer mesh) DrawMesh(mesh);
         else if (renderer is TrailRenderer trail) DrawTrail(trail, camera);
         else if (renderer is ParticleSystem particles) DrawParticles(particles, camera, blended);

@@ -452,6 +452,8 @@ public static class StadiumBuilder
             head.Transform.LocalScale = new Vector3(0.36f, 0.36f, 0.36f);
             figure.AddComponent<CrowdFigure>();
         }
+        // The whole row in one draw: the parts keep their colours as the mesh's, under a white material.
+        row.AddComponent<CrowdRow>().Merge(new Material("Standard") { Color = Color.White });
         row.AddComponent<AudienceManager>(a => a.animations =
         [
             new CrowdClip("Sway", 1.6f, 0.05f, 2f),
