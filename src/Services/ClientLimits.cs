@@ -38,10 +38,12 @@ static class ClientLimits
                 (context.Connection.RemoteIpAddress ?? IPAddress.None).ToString() + " " + context.Request.Path.Value,
                 _ => new TokenBucketRateLimiterOptions
                 {
-                    // A minute's worth may come at once (a final whistle), then a sixtieth of it a second.
+                    // A minute's worth may come at once (a final whistle), then the rest at the minute's
+                    // rate: k tokens every k/perMinute of a minute, about a second apart (1 token a second
+                    // would let 60 a minute through whatever the limit).
                     TokenLimit = perMinute,
                     TokensPerPeriod = Math.Max(1, perMinute / 60),
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    ReplenishmentPeriod = TimeSpan.FromMinutes(1) * Math.Max(1, perMinute / 60) / perMinute,
                     QueueLimit = 0,
                     AutoReplenishment = true,
                 }));

@@ -48,6 +48,9 @@ public class ClientLimitsTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
         Assert.True(refused.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
         Assert.Contains("too many requests", await refused.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        // Three a minute come back one every 20 s, not one a second.
+        await Task.Delay(TimeSpan.FromSeconds(1.5));
+        using (var again = await _client.GetAsync(ClubPaths.Leaderboard)) Assert.Equal(HttpStatusCode.TooManyRequests, again.StatusCode);
 
         var game = Submission.Make();
         using (var score = await game.PostAsync(_client, "0")) Assert.Equal(HttpStatusCode.Unauthorized, score.StatusCode); // its own bucket
