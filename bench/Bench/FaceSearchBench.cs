@@ -17,6 +17,8 @@ public static unsafe class FaceSearchBench
     public static void Run()
     {
         Console.WriteLine($"face search figures, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        if (Environment.GetEnvironmentVariable("BENCH_CV_THREADS") is { } n) Cv2.SetNumThreads(int.Parse(n));
+        Console.WriteLine($"  OpenCV threads {Cv2.GetNumThreads()}");
         using var picture = FaceSessionWindowBench.Portrait();
         if (picture is null) return;
         using var folder = new TestSupport.TempFolder("bench-face-search");
@@ -43,13 +45,14 @@ public static unsafe class FaceSearchBench
                 times[f] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 xmgMagicFaceBridge.xzimgMagicFaceGetFaceData(0, ref slot.m_faceData);
                 if (slot.m_faceData.m_faceDetected > 0) found++;
+                else if (Environment.GetEnvironmentVariable("BENCH_SHOW_LOST") is not null) Console.WriteLine($"  not found at {f} of {count}");
                 // A 30 Hz camera: the next picture comes a frame later.
                 Thread.Sleep(Math.Max(0, 33 - (int)times[f]));
             }
             return times;
         }
 
-        Measure(f => frames[f % frames.Length], 30);
+        Measure(f => frames[f % frames.Length], frames.Length);
         var face = Measure(f => frames[f % frames.Length], Frames);
         var withFace = found;
         var none = Measure(_ => empty, Frames);
