@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|facesearch|video|tracker|warm-start|fieldgoal-window|session-window|idle-window|face-window|facepaint-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|facesearch|video|tracker|warm-start|fieldgoal-window|session-window|idle-window|face-window [nobody]|facepaint-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -65,7 +65,7 @@ if (which is "face-window")
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
-    else FaceSessionWindowBench.Run();
+    else FaceSessionWindowBench.Run(nobody: args.Length > 1 && args[1] == "nobody");
 }
 if (which is "facepaint-window")
 {
