@@ -6,9 +6,10 @@ namespace FaceTracker;
 /// <summary>
 /// The face tracker behind the entry points: set up once, then given one picture a frame. A face is
 /// searched for in the whole picture only while a slot is empty; a found face is followed by
-/// cropping around its last mesh, turned upright by its eye line. The first search after set-up
-/// runs on the caller's thread; later ones run aside (see <see cref="FaceSearch"/>), their faces
-/// taken up a call or two later, so a frame with nobody in view costs the caller almost nothing.
+/// cropping around its last mesh, turned upright by its eye line. The first search after set-up,
+/// and one on the frame a followed face is let go of, run on the caller's thread; the others run
+/// aside (see <see cref="FaceSearch"/>), their faces taken up a call or two later, so a frame with
+/// nobody in view costs the caller almost nothing.
 /// All buffers are made at set-up.
 /// </summary>
 public sealed unsafe class Tracker : IDisposable
@@ -83,12 +84,13 @@ public sealed unsafe class Tracker : IDisposable
         var stride = image.RowStep > 0 ? image.RowStep : w * 4;
 
         var empty = 0;
+        var slipped = false;
         foreach (var slot in Slots)
         {
-            if (slot.Found && !Follow(slot, rgba, w, h, stride)) slot.Lose();
+            if (slot.Found && !Follow(slot, rgba, w, h, stride)) { slot.Lose(); slipped = true; }
             if (!slot.Found) empty++;
         }
-        if (empty > 0) Search(rgba, w, h, stride, UprightAngle(orientation));
+        if (empty > 0) Search(rgba, w, h, stride, UprightAngle(orientation), slipped);
         var toProcessing = (float)ProcessingWidth / w;
         foreach (var slot in Slots)
             if (slot.Found) Describe(slot, toProcessing);
@@ -134,9 +136,13 @@ public sealed unsafe class Tracker : IDisposable
         return NextCrop(slot, w, h);
     }
 
-    void Search(byte* rgba, int w, int h, int stride, float angle)
+    /// <summary>
+    /// Fills empty slots. A face the mesh has just let go of (a jump, a cut) is most often still in
+    /// view: that search runs within the call, so that a followed face never blinks out for a frame.
+    /// </summary>
+    void Search(byte* rgba, int w, int h, int stride, float angle, bool slipped)
     {
-        if (!SearchAside || !_searched)
+        if (!SearchAside || !_searched || slipped)
         {
             _searched = true;
             Place(_search.Search(rgba, w, h, stride, angle, _detections), rgba, w, h, stride);

@@ -73,7 +73,8 @@ public class TrackingVideoTests
     /// <summary>
     /// As in the app, searches after the first run on the search thread: a face coming into view is
     /// not waited for within the call that hands its picture over, and the next call takes it up with
-    /// the same points a search within the call gives.
+    /// the same points a search within the call gives; a followed face that jumps is looked for
+    /// again within the call.
     /// </summary>
     [ModelFact]
     public void A_search_aside_gives_its_face_to_a_later_call()
@@ -100,6 +101,12 @@ public class TrackingVideoTests
         aside.Track();
         Assert.Equal(1, slot.m_faceData.m_faceDetected);
         for (var k = 0; k < 136; k++) Assert.Equal(within[k], slot.m_dataLandmarks2D[k], 0.5f);
+
+        // A cut moves the face out of the mesh's crop: it is looked for again within that call, never missing for a frame.
+        portrait.Render(new(160, 200, 0.8f, 0), aside.Frame);
+        aside.Track();
+        Assert.Equal(1, slot.m_faceData.m_faceDetected);
+        Assert.InRange(slot.m_dataLandmarks2D[30 * 2], 110, 210);
     }
 
     /// <summary>The orientation code tells the search how the picture stands: a face turned a quarter clockwise is found with code 0.</summary>
