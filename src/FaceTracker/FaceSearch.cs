@@ -77,6 +77,12 @@ public sealed unsafe class FaceSearch : IDisposable
         }
     }
 
+    /// <summary>Whether a search handed over is still running.</summary>
+    public bool Running
+    {
+        get { lock (_gate) return _busy; }
+    }
+
     /// <summary>Waits until no search is running (tests and benchmarks step through a search with it).</summary>
     public void WaitIdle()
     {

@@ -142,7 +142,8 @@ public sealed unsafe class Tracker : IDisposable
     /// </summary>
     void Search(byte* rgba, int w, int h, int stride, float angle, bool slipped)
     {
-        if (!SearchAside || !_searched || slipped)
+        // Never waits on a search already running aside for a slipped face (more than one slot): its faces come a call later.
+        if (!SearchAside || !_searched || (slipped && !_search.Running))
         {
             _searched = true;
             Place(_search.Search(rgba, w, h, stride, angle, _detections), rgba, w, h, stride);
