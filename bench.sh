@@ -22,6 +22,7 @@ if [[ $# -eq 0 ]]; then
   run medal-video-window
   run recording
   run face-window
+  run face-window nobody
   run facepaint-window
 else
   run "$@"

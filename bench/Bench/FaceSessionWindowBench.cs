@@ -12,18 +12,19 @@ namespace Bench;
 /// of the test portrait moving and turning, the face mesh wearing a paint and the helmet on the head.
 /// The frame rate; the main thread's tracking share of a frame (frames with face detection on
 /// against frames with it off, the camera picture shown in both); the heap bytes the frames themselves
-/// allocate on the main thread.
+/// allocate on the main thread. With <c>nobody</c>, the camera shows the grey background alone, so
+/// that every frame searches for a face: the same figures for such frames.
 /// </summary>
 public static class FaceSessionWindowBench
 {
     const int Measured = 300, W = 640, H = 360;
 
-    public static void Run()
+    public static void Run(bool nobody = false)
     {
         using var picture = Portrait();
         if (picture is null) return;
         using var folder = new TempFolder("bench-face-session");
-        var video = MovingFace(picture, Path.Combine(folder.Path, "moving-face.avi"));
+        var video = MovingFace(picture, Path.Combine(folder.Path, "moving-face.avi"), nobody);
 
         xmgMagicFace3D? session = null;
         using var window = new WindowLoop([new SceneDefinition("FaceSession", _ =>
@@ -51,8 +52,8 @@ public static class FaceSessionWindowBench
             loop.Resources.Provide(FaceResources.Classifier + ".bytes", FaceResources.ClassifierBytes());
             loop.Resources.Provide(FaceResources.Template + ".obj", FaceResources.TemplateText()!);
         });
-        var found = false;
-        window.RunUntil("a tracked face", () => found = session!.m_nonRigidData.Length > 0 && session.m_nonRigidData[0].m_faceData.m_faceDetected > 0, 30);
+        if (nobody) window.RunUntil("the tracker set up", () => session!.m_nonRigidData.Length > 0, 30);
+        else window.RunUntil("a tracked face", () => session!.m_nonRigidData.Length > 0 && session.m_nonRigidData[0].m_faceData.m_faceDetected > 0, 30);
         window.Frames(120);
 
         // The frame's own bytes only: the recorder and its figures are made before and after the frames.
@@ -70,7 +71,7 @@ public static class FaceSessionWindowBench
             if (got > 0) allocating++;
         }
         var tracked = recorder.Stats();
-        Report.Frames("window, face paint tracked, 1080x1920", tracked);
+        Report.Frames(nobody ? "window, face paint, nobody in view, 1080x1920" : "window, face paint tracked, 1080x1920", tracked);
         session!.m_faceDetection = false;
         window.Frames(30);
         var untracked = window.Measure(Measured);
@@ -81,12 +82,13 @@ public static class FaceSessionWindowBench
     }
 
     /// <summary>Two seconds of the portrait moving and turning on grey, as a camera would see a fan, written to <paramref name="path"/>.</summary>
-    public static string MovingFace(Mat picture, string path)
+    public static string MovingFace(Mat picture, string path, bool nobody = false)
     {
         using var writer = new VideoWriter(path, FourCC.MJPG, 30, new Size(W, H));
         for (var f = 0; f < 60; f++)
         {
             using var frame = new Mat(H, W, MatType.CV_8UC3, new Scalar(128, 128, 128));
+            if (nobody) { writer.Write(frame); continue; }
             using var m = Cv2.GetRotationMatrix2D(new Point2f(250, 140), 10 * Math.Sin(f / 6.0), 0.7);
             m.Set(0, 2, m.At<double>(0, 2) + 70 + 2 * (f < 30 ? f : 60 - f));
             m.Set(1, 2, m.At<double>(1, 2) + 40);

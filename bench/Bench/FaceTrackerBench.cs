@@ -90,15 +90,18 @@ public static unsafe class FaceTrackerBench
         Report.Line("face tracking, 640 x 360 frame, one core", $"{track:F2} ms", $"median of {Frames} (fastest {times.Min():F2}), {lost} lost", "<= 3 ms", track <= 3 && lost == 0);
         Report.Line("face tracking heap bytes per tracked frame", $"{heap:F0}", $"over {Frames} frames", "0", heap == 0);
 
+        // The search itself, within the call: the app runs it aside, and its cost is what that thread spends.
+        TrackerState.Face!.SearchAside = false;
         var detect = new double[60];
         for (var i = 0; i < detect.Length; i++)
         {
-            TrackerState.Face!.Slots[0].Lose();
+            TrackerState.Face.Slots[0].Lose();
             var t = Stopwatch.GetTimestamp();
             Frame(i);
             detect[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         var full = Median(detect);
+        TrackerState.Face.SearchAside = true;
         Report.Line("face found from nothing (detector + mesh)", $"{full:F2} ms", $"median of 60 (fastest {detect.Min():F2})", "<= 12 ms", full <= 12);
 
         var mask = GC.AllocateArray<byte>(176 * 128, pinned: true);

@@ -1,6 +1,6 @@
 using Bench;
 
-// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|video|tracker|warm-start|fieldgoal-window|session-window|idle-window|face-window|facepaint-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
+// bench [headless|physics|window|services|content|images|splash|facepaint|fieldgoal|facetracker|facesearch|video|tracker|warm-start|fieldgoal-window|session-window|idle-window|face-window [nobody]|facepaint-window|video-window|medal-video-window|memory-window|recording|services-load|services-scale|all]: the engine's speed figures, each with its target.
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "headless" or "all") HeadlessBench.Run();
 if (which is "physics" or "all") PhysicsBench.Run();
@@ -15,6 +15,7 @@ if (which is "splash" or "all") SplashBench.Run();
 if (which is "facepaint" or "all") FacePaintBench.Run();
 if (which is "fieldgoal" or "all") FieldGoalBench.Run(window: false);
 if (which is "facetracker" or "all") FaceTrackerBench.Run();
+if (which is "facesearch" or "all") FaceSearchBench.Run();
 if (which is "video" or "all") VideoBench.Run();
 if (which is "tracker" or "all") TrackerBench.Run();
 if (which is "warm-start" or "all")
@@ -64,7 +65,7 @@ if (which is "face-window")
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         Console.WriteLine("window figures need a display: run under xvfb-run (./bench.sh does)");
-    else FaceSessionWindowBench.Run();
+    else FaceSessionWindowBench.Run(nobody: args.Length > 1 && args[1] == "nobody");
 }
 if (which is "facepaint-window")
 {

@@ -6,15 +6,18 @@ namespace FaceTracker;
 /// <summary>
 /// The face tracker behind the entry points: set up once, then given one picture a frame. A face is
 /// searched for in the whole picture only while a slot is empty; a found face is followed by
-/// cropping around its last mesh, turned upright by its eye line. All buffers are made at set-up.
+/// cropping around its last mesh, turned upright by its eye line. The first search after set-up,
+/// and one on the frame a followed face is let go of, run on the caller's thread; the others run
+/// aside (see <see cref="FaceSearch"/>), their faces taken up a call or two later, so a frame with
+/// nobody in view costs the caller almost nothing.
+/// All buffers are made at set-up.
 /// </summary>
 public sealed unsafe class Tracker : IDisposable
 {
     public const int MaxSlots = 8;
     const float PresentThreshold = 0.5f;
 
-    readonly FaceDetector _nearDetector;
-    readonly FaceDetector _detector;
+    readonly FaceSearch _search;
     readonly FaceMesh _mesh;
     readonly CanonicalFace _canonical;
     readonly FaceDetector.Detection[] _detections;
@@ -28,11 +31,13 @@ public sealed unsafe class Tracker : IDisposable
     public bool TrackEyes { get; }
     public FaceSlot[] Slots { get; }
     public bool Paused { get; set; }
+    /// <summary>Whether searches after the first run on the search thread; off, every search runs within its call (deterministic tests).</summary>
+    public bool SearchAside { get; set; } = true;
+    bool _searched;
 
     Tracker(FaceDetector nearDetector, FaceDetector detector, FaceMesh mesh, CanonicalFace canonical, int width, int height, float fov, int slots, bool eyes)
     {
-        _nearDetector = nearDetector;
-        _detector = detector;
+        _search = new FaceSearch(nearDetector, detector, slots);
         _mesh = mesh;
         _canonical = canonical;
         ProcessingWidth = width;
@@ -71,6 +76,7 @@ public sealed unsafe class Tracker : IDisposable
         if (!Readable(image))
         {
             foreach (var s in Slots) s.Lose();
+            _search.Forget();
             return;
         }
         var rgba = (byte*)image.Data;
@@ -78,12 +84,13 @@ public sealed unsafe class Tracker : IDisposable
         var stride = image.RowStep > 0 ? image.RowStep : w * 4;
 
         var empty = 0;
+        var slipped = false;
         foreach (var slot in Slots)
         {
-            if (slot.Found && !Follow(slot, rgba, w, h, stride)) slot.Lose();
+            if (slot.Found && !Follow(slot, rgba, w, h, stride)) { slot.Lose(); slipped = true; }
             if (!slot.Found) empty++;
         }
-        if (empty > 0) Search(rgba, w, h, stride, UprightAngle(orientation));
+        if (empty > 0) Search(rgba, w, h, stride, UprightAngle(orientation), slipped);
         var toProcessing = (float)ProcessingWidth / w;
         foreach (var slot in Slots)
             if (slot.Found) Describe(slot, toProcessing);
@@ -129,11 +136,31 @@ public sealed unsafe class Tracker : IDisposable
         return NextCrop(slot, w, h);
     }
 
-    void Search(byte* rgba, int w, int h, int stride, float angle)
+    /// <summary>
+    /// Fills empty slots. A face the mesh has just let go of (a jump, a cut) is most often still in
+    /// view: that search runs within the call, so that a followed face never blinks out for a frame.
+    /// </summary>
+    void Search(byte* rgba, int w, int h, int stride, float angle, bool slipped)
     {
-        // The quick detector first; the full-range one only when it sees nothing (a small or far face).
-        var n = _nearDetector.Detect(rgba, w, h, stride, angle, _detections);
-        if (n == 0) n = _detector.Detect(rgba, w, h, stride, angle, _detections);
+        // Never waits on a search already running aside for a slipped face (more than one slot): its faces come a call later.
+        if (!SearchAside || !_searched || (slipped && !_search.Running))
+        {
+            _searched = true;
+            Place(_search.Search(rgba, w, h, stride, angle, _detections), rgba, w, h, stride);
+            return;
+        }
+        // An earlier picture's faces: a face moves little in a frame or two, and the mesh's crop around it is loose.
+        Place(_search.Take(_detections), rgba, w, h, stride);
+        foreach (var s in Slots)
+            if (!s.Found) { _search.Begin(rgba, w, h, stride, angle); return; }
+    }
+
+    /// <summary>Waits for a search running aside (tests step through one with it).</summary>
+    public void WaitSearch() => _search.WaitIdle();
+
+    /// <summary>Puts the detected faces no slot follows yet into free slots, each once the mesh confirms it.</summary>
+    void Place(int n, byte* rgba, int w, int h, int stride)
+    {
         for (var d = 0; d < n; d++)
         {
             var det = _detections[d];
@@ -250,8 +277,7 @@ public sealed unsafe class Tracker : IDisposable
 
     public void Dispose()
     {
-        _nearDetector.Dispose();
-        _detector.Dispose();
+        _search.Dispose();
         _mesh.Dispose();
     }
 }

@@ -13,6 +13,8 @@ public sealed unsafe class NativeSession : IDisposable
     public readonly xmgMagicFaceObject[] Slots;
     public xmgImage Image;
     public xmgInitParams Init;
+    /// <summary>Whether the linked tracker searches on its own thread, as in the app; off unless a test asks.</summary>
+    public bool SearchAside;
 
     public NativeSession(int faces = 1, float fov = 50)
     {
@@ -45,6 +47,8 @@ public sealed unsafe class NativeSession : IDisposable
             Init.m_faceClassifier = (IntPtr)c;
             var result = xmgMagicFaceBridge.xzimgMagicFaceInitialize(ref Init);
             Init.m_faceClassifier = IntPtr.Zero;
+            // Every search within its frame, so that a test's frames give the same faces every run.
+            if (TrackerState.Face is { } linked) linked.SearchAside = SearchAside;
             return result;
         }
     }

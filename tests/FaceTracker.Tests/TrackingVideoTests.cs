@@ -70,6 +70,45 @@ public class TrackingVideoTests
         Assert.Equal(1, slot.m_faceData.m_faceDetected);
     }
 
+    /// <summary>
+    /// As in the app, searches after the first run on the search thread: a face coming into view is
+    /// not waited for within the call that hands its picture over, and the next call takes it up with
+    /// the same points a search within the call gives; a followed face that jumps is looked for
+    /// again within the call.
+    /// </summary>
+    [ModelFact]
+    public void A_search_aside_gives_its_face_to_a_later_call()
+    {
+        using var portrait = new Portrait();
+        var within = new float[136];
+        using (var session = new NativeSession())
+        {
+            Assert.True(session.Initialize() > 0);
+            portrait.Render(At(5), session.Frame);
+            session.Track();
+            session.Slots[0].m_dataLandmarks2D.AsSpan(0, 136).CopyTo(within);
+        }
+
+        using var aside = new NativeSession { SearchAside = true };
+        Assert.True(aside.Initialize() > 0);
+        var slot = aside.Slots[0];
+        portrait.Render(null, aside.Frame);
+        aside.Track();
+        portrait.Render(At(5), aside.Frame);
+        aside.Track();
+        Assert.Equal(0, slot.m_faceData.m_faceDetected);
+        TrackerState.Face!.WaitSearch();
+        aside.Track();
+        Assert.Equal(1, slot.m_faceData.m_faceDetected);
+        for (var k = 0; k < 136; k++) Assert.Equal(within[k], slot.m_dataLandmarks2D[k], 0.5f);
+
+        // A cut moves the face out of the mesh's crop: it is looked for again within that call, never missing for a frame.
+        portrait.Render(new(160, 200, 0.8f, 0), aside.Frame);
+        aside.Track();
+        Assert.Equal(1, slot.m_faceData.m_faceDetected);
+        Assert.InRange(slot.m_dataLandmarks2D[30 * 2], 110, 210);
+    }
+
     /// <summary>The orientation code tells the search how the picture stands: a face turned a quarter clockwise is found with code 0.</summary>
     [ModelFact]
     public void The_orientation_code_turns_the_search()

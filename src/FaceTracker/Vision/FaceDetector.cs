@@ -12,6 +12,9 @@ public sealed unsafe class FaceDetector : IDisposable
     readonly DnnRunner _net;
     readonly int _size;
     readonly float[] _anchors;
+    // The last sampled picture's map into the input square and its longer side.
+    Affine _map;
+    float _side;
 
     FaceDetector(DnnRunner runner, int size, params (int Grid, int PerCell)[] layers)
     {
@@ -36,9 +39,23 @@ public sealed unsafe class FaceDetector : IDisposable
     /// <summary>Up to <paramref name="found"/>'s length faces, best first, in picture pixels; returns how many.</summary>
     public int Detect(byte* rgba, int width, int height, int stride, float angle, Span<Detection> found)
     {
-        var side = MathF.Max(width, height);
-        var map = Affine.Crop(width / 2f, height / 2f, side, angle, _size);
-        RgbaSampler.Sample(rgba, width, height, stride, map, _net.Input, _size, _size, 1 / 127.5f, -1f);
+        Sample(rgba, width, height, stride, angle);
+        return Detect(found);
+    }
+
+    /// <summary>Reads the picture into the network's input; <see cref="Detect(Span{Detection})"/> may then run on another thread.</summary>
+    public void Sample(byte* rgba, int width, int height, int stride, float angle)
+    {
+        _side = MathF.Max(width, height);
+        _map = Affine.Crop(width / 2f, height / 2f, _side, angle, _size);
+        RgbaSampler.Sample(rgba, width, height, stride, _map, _net.Input, _size, _size, 1 / 127.5f, -1f);
+    }
+
+    /// <summary>Runs the network on the last sampled picture: up to <paramref name="found"/>'s length faces, best first.</summary>
+    public int Detect(Span<Detection> found)
+    {
+        var map = _map;
+        var side = _side;
         _net.Run();
         var boxes = _net.Output(0);
         var scores = _net.Output(1);
