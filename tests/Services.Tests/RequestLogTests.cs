@@ -8,6 +8,7 @@ public class RequestLogTests : IAsyncLifetime
 {
     readonly TempFolder _folder = new("club-log");
     readonly List<string> _lines = [];
+    readonly TaskCompletionSource _allLogged = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly string _key = TestSupport.Services.LoopbackServices.NewKey();
     ClubServices _services = null!;
     HttpClient _client = null!;
@@ -19,7 +20,14 @@ public class RequestLogTests : IAsyncLifetime
             DataFolder = _folder.Path,
             ScoreSigningKey = _key,
             SsoTickets = [ServerFixture.ClubTicket],
-            RequestLog = line => { lock (_lines) _lines.Add(line); },
+            RequestLog = line =>
+            {
+                lock (_lines)
+                {
+                    _lines.Add(line);
+                    if (_lines.Count == 5) _allLogged.TrySetResult();
+                }
+            },
             Log = _ => { },
         });
         _client = PinnedClient.Create(_services.BaseAddress, _services.CertificateSha256);
@@ -39,6 +47,9 @@ public class RequestLogTests : IAsyncLifetime
         using (var board = await _client.GetAsync(ClubPaths.Leaderboard)) Assert.Equal(HttpStatusCode.OK, board.StatusCode);
         using (var typed = await _client.GetAsync("/pfx/quentin@example.com")) Assert.Equal(HttpStatusCode.NotFound, typed.StatusCode);
 
+        // A request's line is written when its pipeline ends, which can be just after its response reached the client.
+        try { await _allLogged.Task.WaitAsync(TimeSpan.FromSeconds(10)); }
+        catch (TimeoutException) { }
         string[] lines;
         lock (_lines) lines = [.. _lines];
         var seen = lines.Select(l => JsonDocument.Parse(l).RootElement)
