@@ -76,21 +76,9 @@ public static class FacePaintWindowBench
         // Past the loading cover's fade, the hint's fade and the carousel's settling.
         window.Frames(5f);
 
-        var recorder = new FrameRecorder(Measured);
-        long allocated = 0;
-        var allocating = 0;
-        for (var i = 0; i < Measured; i++)
-        {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            recorder.Begin();
-            loop.RunFrame(window.Backend.FrameDelta);
-            recorder.End();
-            var got = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            allocated += got;
-            if (got > 0) allocating++;
-        }
+        var (stats, allocated, allocating) = window.MeasureWithHeap(Measured);
         var shot = window.Screenshot(Path.GetFullPath(Path.Combine("artifacts", "screenshots", $"facepaint-window-{experience.Replace(' ', '-')}.png")));
-        Report.Frames($"window, {experience} scene tracked, 1080x1920", recorder.Stats());
+        Report.Frames($"window, {experience} scene tracked, 1080x1920", stats);
         Report.Line($"  heap bytes a tracked {experience} frame, main thread", $"{(double)allocated / Measured:F2} B", $"{allocated} B in {allocating} of {Measured} frames", "0", allocated == 0);
         Console.WriteLine($"screenshot: {shot}");
     }

@@ -56,21 +56,7 @@ public static class FaceSessionWindowBench
         else window.RunUntil("a tracked face", () => session!.m_nonRigidData.Length > 0 && session.m_nonRigidData[0].m_faceData.m_faceDetected > 0, 30);
         window.Frames(120);
 
-        // The frame's own bytes only: the recorder and its figures are made before and after the frames.
-        var recorder = new FrameRecorder(Measured);
-        long allocated = 0;
-        var allocating = 0;
-        for (var i = 0; i < Measured; i++)
-        {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            recorder.Begin();
-            window.Loop.RunFrame(window.Backend.FrameDelta);
-            recorder.End();
-            var got = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            allocated += got;
-            if (got > 0) allocating++;
-        }
-        var tracked = recorder.Stats();
+        var (tracked, allocated, allocating) = window.MeasureWithHeap(Measured);
         Report.Frames(nobody ? "window, face paint, nobody in view, 1080x1920" : "window, face paint tracked, 1080x1920", tracked);
         session!.m_faceDetection = false;
         window.Frames(30);

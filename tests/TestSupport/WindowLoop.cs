@@ -78,6 +78,28 @@ public sealed class WindowLoop : IDisposable
         return recorder.Stats(budgetMs);
     }
 
+    /// <summary>
+    /// Times <paramref name="count"/> frames as <see cref="Measure"/> does and counts the heap bytes the
+    /// main thread allocated in them: the frames' own only, as the recorder is made before the first.
+    /// </summary>
+    public (FrameStats Stats, long HeapBytes, int AllocatingFrames) MeasureWithHeap(int count, double budgetMs = FrameStats.Frame60Ms)
+    {
+        var recorder = new FrameRecorder(count);
+        long allocated = 0;
+        var allocating = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            recorder.Begin();
+            Loop.RunFrame(Backend.FrameDelta);
+            recorder.End();
+            var got = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += got;
+            if (got > 0) allocating++;
+        }
+        return (recorder.Stats(budgetMs), allocated, allocating);
+    }
+
     // ---- the driver ------------------------------------------------------------------------
 
     /// <summary>The mouse and keyboard on this window; the window is found by its title on first use.</summary>
