@@ -65,6 +65,8 @@ public sealed class FaceTrackingWindowTests : IDisposable
             var kept = Assert.Single(Directory.GetFiles(Path.Combine(app.PicturesFolder, "Brackenfield Vorlen"), "*.png"));
             Assert.Equal("1080x1440", XTools.Identify(kept));
             File.Copy(kept, Path.Combine(RunningApp.ScreenshotFolder(), "facetracking-shared-picture.png"), overwrite: true);
+            // The camera's pictures kept coming: the scene never said it had none.
+            Assert.Equal(0, app.Count("No camera detected"));
             app.Click("BackButton", Patient);
             app.WaitForLog("[Host] Module closed; back to the launcher", timeout: Patient);
 

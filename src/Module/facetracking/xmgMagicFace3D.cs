@@ -105,6 +105,9 @@ public sealed class xmgMagicFace3D : xmgMagicFaceBase, IFaceOverlay
         _vertices2D = m_go2DRendering.Select(g => g?.GetComponent<MeshFilter>()?.Mesh?.Vertices ?? []).ToArray();
     }
 
+    /// <summary>Camera pictures that reached the session; none for a while means there is no camera.</summary>
+    public int CameraFramesReceived { get; private set; }
+
     static unsafe IntPtr Address(byte[] pinned) => pinned.Length == 0 ? IntPtr.Zero : (IntPtr)Unsafe.AsPointer(ref pinned[0]);
 
     protected override void Update()
@@ -115,9 +118,13 @@ public sealed class xmgMagicFace3D : xmgMagicFaceBase, IFaceOverlay
         if (p.useNativeCapture)
         {
             if (plane is null) return;
-            xmgMagicFaceBridge.xzimgCamera_getImage(m_image.m_imageData);
+            if (xmgMagicFaceBridge.xzimgCamera_getImage(m_image.m_imageData) > 0) CameraFramesReceived++;
         }
-        else if (plane is null || !plane.GetData()) return;
+        else
+        {
+            if (plane is null || !plane.GetData()) return;
+            CameraFramesReceived++;
+        }
 
         var o = (int)xmgTools.GetDeviceCurrentOrientation(FacePlatform.Device(), p.UseFrontal);
         if (m_faceDetection)

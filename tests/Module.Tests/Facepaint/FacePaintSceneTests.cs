@@ -9,10 +9,10 @@ public sealed class FacePaintSceneTests : IDisposable
     readonly BundleServer _server = new();
     static readonly string Stem = DeviceClass.Stem(1080, 1920);
 
-    FacePaintSceneLoop Open(int sceneId = 0, string? withoutPaint = null, string[]? iconOrder = null, Action<GameLoop>? setUp = null)
+    FacePaintSceneLoop Open(int sceneId = 0, string? withoutPaint = null, string[]? iconOrder = null)
     {
         _server.Publish("facepaintbundle", FaceBundle.Make(Stem, withoutPaint, iconOrder: iconOrder));
-        var run = new FacePaintSceneLoop(_server.BaseUrl, sceneId, setUp: setUp);
+        var run = new FacePaintSceneLoop(_server, sceneId);
         run.OpenFacePaint();
         return run;
     }
@@ -45,19 +45,19 @@ public sealed class FacePaintSceneTests : IDisposable
         Assert.Equal("FootballHelmet_albedo", Helmet.GetComponent<Renderer>()!.Material.MainTexture?.Name);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_any_camera_the_scene_says_so_on_screen_and_once_in_the_log(bool hasCamera)
+    [Fact]
+    public void Without_a_camera_picture_the_scene_says_so_on_screen_and_once_in_the_log()
     {
-        // The tracker's own capture only counts the engine's cameras; it never opens one here.
-        CameraDevice[] cameras = hasCamera ? [new CameraDevice("front", true, () => throw new InvalidOperationException("opened"))] : [];
-        using var run = Open(setUp: loop => loop.Cameras.UseDevices(cameras));
-
+        using var run = Open();
         var notice = GameObject.Find("Canvas")!.Transform.Find("NoCameraText")!.GameObject;
-        Assert.Equal(!hasCamera, notice.ActiveSelf);
+
+        // A camera's first picture may take a moment: nothing is said before the patience runs out.
+        Assert.False(notice.ActiveSelf);
+        run.StepSeconds(CameraMissingNotice.PatienceSeconds + 0.5f);
+        Assert.True(notice.ActiveSelf);
         Assert.Equal(CameraMissingNotice.Message, notice.GetComponent<Text>()!.Content);
-        Assert.Equal(hasCamera ? 0 : 1, run.LogLines.Count(l => l == CameraMissingNotice.Message));
+        run.StepSeconds(2f);
+        Assert.Single(run.LogLines, l => l == CameraMissingNotice.Message);
     }
 
     [Fact]
