@@ -46,10 +46,10 @@ public sealed class RecorderWindowTests : IDisposable
         Assert.InRange(double.Parse(fields[4], CultureInfo.InvariantCulture), recorded - 0.4, recorded + 0.4);
         var frame = Path.Combine(RunningApp.ScreenshotFolder(), "recorder-video-frame.png");
         Run("ffmpeg", "-v", "error", "-y", "-sseof", "-1", "-i", video, "-frames:v", "1", frame);
-        // The pitch fills the bottom of the camera's picture: green, with no screen drawn over it.
-        var pitch = XTools.PixelAt(frame, 360, 1100);
-        var (r, g, b) = (Convert.ToInt32(pitch[1..3], 16), Convert.ToInt32(pitch[3..5], 16), Convert.ToInt32(pitch[5..7], 16));
-        Assert.True(g > r + 30 && g > b + 30, $"the recorded pitch is {pitch}");
+        // The pitch fills the bottom of the camera's picture: green, with no screen drawn over it. A white
+        // yard line may cross one of the rows (where depends on the placement), so most points must be green.
+        var pitch = (from x in new[] { 120, 600 } from y in new[] { 1060, 1100, 1140, 1180 } select XTools.PixelAt(frame, x, y)).ToList();
+        Assert.True(pitch.Count(Green) >= 6, "the recorded pitch is " + string.Join(" ", pitch));
 
         // The saved video plays back at once; close brings the game back.
         Thread.Sleep(1500);
@@ -65,6 +65,12 @@ public sealed class RecorderWindowTests : IDisposable
         Assert.Equal("1080x1920", XTools.Identify(picture));
         File.Copy(picture, Path.Combine(RunningApp.ScreenshotFolder(), "recorder-still-picture.png"), overwrite: true);
         Assert.False(app.HasExited);
+    }
+
+    static bool Green(string colour)
+    {
+        var (r, g, b) = (Convert.ToInt32(colour[1..3], 16), Convert.ToInt32(colour[3..5], 16), Convert.ToInt32(colour[5..7], 16));
+        return g > r + 30 && g > b + 30;
     }
 
     static string Run(string program, params string[] args)
