@@ -1,8 +1,6 @@
 using Engine;
 using Facepaint;
-using FaceTracker;
 using FaceTracker.Camera;
-using FaceTracker.Exports;
 using TestSupport;
 using TestSupport.Services;
 
@@ -38,12 +36,8 @@ public static class FacePaintWindowBench
         {
             loop.Net.Pin($"127.0.0.1:{services.Port}", services.CertificateSha256);
             loop.Prefs.SetString(GameManager.UrlKey, new Uri(services.BaseAddress, GameManager.BundlePath).AbsoluteUri);
-            FaceTrackerLibrary.Use(ExportTable.Find);
-            loop.Host.Register(VideoCaptureAPI.ClassName, typeof(VideoCaptureAPI));
-            CameraFeed.Cameras = FileOrDeviceCamera.Chooser(video);
-            FacePlatform.Screen = static () => ScreenLayout.LandscapeLeft;
-            loop.Resources.Provide(FaceResources.Classifier + ".bytes", FaceResources.ClassifierBytes());
-            loop.Resources.Provide(FaceResources.Template + ".obj", FaceResources.TemplateText()!);
+            // The tracker linked in as the app links it, its camera the moving-face video.
+            App.FaceTrackerWiring.Connect(loop, video);
         });
         try
         {

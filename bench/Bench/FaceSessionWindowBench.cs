@@ -1,7 +1,6 @@
 using Engine;
 using FaceTracker;
 using FaceTracker.Camera;
-using FaceTracker.Exports;
 using OpenCvSharp;
 using TestSupport;
 
@@ -45,12 +44,8 @@ public static class FaceSessionWindowBench
             });
         })], window: (540, 960), title: "Bench", setUp: loop =>
         {
-            FaceTrackerLibrary.Use(ExportTable.Find);
-            loop.Host.Register(VideoCaptureAPI.ClassName, typeof(VideoCaptureAPI));
-            CameraFeed.Cameras = FileOrDeviceCamera.Chooser(video);
-            FacePlatform.Screen = static () => ScreenLayout.LandscapeLeft;
-            loop.Resources.Provide(FaceResources.Classifier + ".bytes", FaceResources.ClassifierBytes());
-            loop.Resources.Provide(FaceResources.Template + ".obj", FaceResources.TemplateText()!);
+            // The tracker linked in as the app links it, its camera the moving-face video.
+            App.FaceTrackerWiring.Connect(loop, video);
         });
         if (nobody) window.RunUntil("the tracker set up", () => session!.m_nonRigidData.Length > 0, 30);
         else window.RunUntil("a tracked face", () => session!.m_nonRigidData.Length > 0 && session.m_nonRigidData[0].m_faceData.m_faceDetected > 0, 30);

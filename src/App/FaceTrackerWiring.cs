@@ -10,7 +10,7 @@ namespace App;
 /// the entry points by name, and the host bridge serves the vendor's camera class, which opens
 /// the file camera chosen on the command line, else the machine's camera.
 /// </summary>
-static class FaceTrackerWiring
+public static class FaceTrackerWiring
 {
     public static void Connect(GameLoop loop, string? camera)
     {
