@@ -12,6 +12,7 @@ public class ClientLimitsTests : IAsyncLifetime
     readonly TempFolder _folder = new("club-limits");
     ClubServices _services = null!;
     HttpClient _client = null!;
+    readonly List<string> _log = [];
 
     public async Task InitializeAsync()
     {
@@ -22,6 +23,7 @@ public class ClientLimitsTests : IAsyncLifetime
             RequestsPerMinutePerAddress = PerMinute,
             SlowClientTimeout = TimeSpan.FromSeconds(1),
             Log = _ => { },
+            RequestLog = line => { lock (_log) _log.Add(line); },
         });
         _client = PinnedClient.Create(_services.BaseAddress, _services.CertificateSha256);
     }
@@ -33,9 +35,29 @@ public class ClientLimitsTests : IAsyncLifetime
         big.Headers.Add("X-Padding", new string('a', 20 * 1024));
         using (var answer = await _client.SendAsync(big)) Assert.Equal(HttpStatusCode.RequestHeaderFieldsTooLarge, answer.StatusCode);
 
+        // The service answers once the body passes its limit and reads no more of it, so a client still
+        // sending may find the connection closed before it reads the answer; the request log then says it.
         var game = Submission.Make();
-        using (var answer = await game.PostAsync(_client, new string('0', 128), body: game.Body + new string(' ', 100 * 1024)))
+        try
+        {
+            using var answer = await game.PostAsync(_client, new string('0', 128), body: game.Body + new string(' ', 100 * 1024));
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
+        }
+        catch (HttpRequestException e) when (e.InnerException is IOException)
+        {
+            Assert.True(await Logged("\"status\":413"), "the cut-off upload was answered 413");
+        }
+    }
+
+    async Task<bool> Logged(string text)
+    {
+        // A request's line is written when its pipeline ends, a moment after the connection closed.
+        for (var i = 0; i < 100; i++)
+        {
+            lock (_log) if (_log.Exists(l => l.Contains(text, StringComparison.Ordinal))) return true;
+            await Task.Delay(100);
+        }
+        return false;
     }
 
     [Fact]
