@@ -10,10 +10,13 @@ static class GraphicsDriver
     static string Library => OperatingSystem.IsWindows() ? "opengl32.dll"
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
 
+    static nint? Export(string name)
+        => NativeLibrary.TryLoad(Library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address) ? address : null;
+
     /// <summary>The driver's own name for the renderer ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when it cannot be asked.</summary>
     public static string RendererName()
     {
-        if (!NativeLibrary.TryLoad(Library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var address)) return "";
+        if (Export("glGetString") is not { } address) return "";
         unsafe
         {
             var text = ((delegate* unmanaged<uint, nint>)address)(GlRenderer);
@@ -27,7 +30,7 @@ static class GraphicsDriver
     /// </summary>
     public static int Samples()
     {
-        if (!NativeLibrary.TryLoad(Library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetIntegerv", out var address)) return 0;
+        if (Export("glGetIntegerv") is not { } address) return 0;
         unsafe
         {
             var value = 0;
